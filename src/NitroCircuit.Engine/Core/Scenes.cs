@@ -1,0 +1,258 @@
+using System.Collections;
+
+namespace NitroCircuit.Engine.Core;
+
+/// <summary>A loaded scene: its name, build index and root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public string name { get; }
+    public int buildIndex { get; }
+    public bool isLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go)) roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    public override string ToString() => $"{name} ({buildIndex})";
+}
+
+/// <summary>Builds the objects of a named scene. Yield to spread the work over frames; a yielded float is progress 0..1.</summary>
+public delegate IEnumerator? SceneBuilder(Scene scene);
+
+/// <summary>A background scene load. Progress stops at 0.9 until activation is allowed.</summary>
+public sealed class AsyncOperation
+{
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    public bool allowSceneActivation { get; set; } = true;
+    internal readonly string sceneName;
+    internal IEnumerator? builder;
+    internal Scene? scene;
+    internal bool built;
+
+    internal AsyncOperation(string sceneName) => this.sceneName = sceneName;
+}
+
+/// <summary>The registry of scene builders and the loaded scenes of one world.</summary>
+public sealed class SceneRegistry
+{
+    private readonly World world;
+    private readonly List<(string name, SceneBuilder builder)> builders = new();
+    private Scene active;
+    private readonly Scene kept = new("DontDestroyOnLoad", -1) { isLoaded = true };
+    private Scene? buildTarget;
+    private string? pendingLoad;
+    private AsyncOperation? pendingAsync;
+
+    internal SceneRegistry(World world)
+    {
+        this.world = world;
+        active = new Scene("", -1) { isLoaded = true };
+    }
+
+    public Scene ActiveScene => active;
+    internal Scene Kept => kept;
+    internal Scene SceneForNewObjects => buildTarget ?? active;
+
+    internal IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            yield return active;
+            yield return kept;
+        }
+    }
+
+    /// <summary>Registers a builder; the build index is the order of registration.</summary>
+    public int Register(string name, SceneBuilder builder)
+    {
+        int existing = builders.FindIndex(b => b.name == name);
+        if (existing >= 0)
+        {
+            builders[existing] = (name, builder);
+            return existing;
+        }
+        builders.Add((name, builder));
+        return builders.Count - 1;
+    }
+
+    public int Register(string name, Action<Scene> builder) => Register(name, s => { builder(s); return null; });
+
+    public bool Has(string name) => builders.Exists(b => b.name == name);
+    public int BuildIndexOf(string name) => builders.FindIndex(b => b.name == name);
+    public IEnumerable<string> Names => builders.Select(b => b.name);
+
+    public string? NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < builders.Count ? builders[buildIndex].name : null;
+
+    /// <summary>Loads a scene at the end of this frame; the old scene's objects go, kept ones stay.</summary>
+    public bool Load(string name)
+    {
+        if (!Has(name))
+        {
+            Log.Error($"scene not found: {name}");
+            return false;
+        }
+        pendingLoad = name;
+        return true;
+    }
+
+    public bool Load(int buildIndex)
+    {
+        var n = NameOf(buildIndex);
+        if (n == null)
+        {
+            Log.Error($"scene build index out of range: {buildIndex}");
+            return false;
+        }
+        return Load(n);
+    }
+
+    /// <summary>Builds a scene over the coming frames while the current one runs; see <see cref="AsyncOperation"/>.</summary>
+    public AsyncOperation? LoadAsync(string name)
+    {
+        if (!Has(name))
+        {
+            Log.Error($"scene not found: {name}");
+            return null;
+        }
+        var op = new AsyncOperation(name);
+        pendingAsync = op;
+        return op;
+    }
+
+    internal void KeepAcrossLoads(GameObject go)
+    {
+        var root = go.transform.root.gameObject;
+        root.scene?.RemoveRoot(root);
+        root.scene = kept;
+        kept.AddRoot(root);
+        SetScene(root.transform, kept);
+    }
+
+    private static void SetScene(Transform t, Scene s)
+    {
+        t.gameObject.scene = s;
+        foreach (var c in t.children) SetScene(c, s);
+    }
+
+    /// <summary>Advances a background load by one step of its builder (called once a frame).</summary>
+    internal void StepBackgroundLoad()
+    {
+        var op = pendingAsync;
+        if (op == null || op.built) return;
+        if (op.scene == null)
+        {
+            int index = BuildIndexOf(op.sceneName);
+            op.scene = new Scene(op.sceneName, index);
+            op.builder = builders[index].builder(op.scene);
+            op.progress = 0f;
+        }
+        if (op.builder != null)
+        {
+            var previous = buildTarget;
+            buildTarget = op.scene;
+            world.BeginDeferActivation(holdUntilRelease: true);
+            try
+            {
+                if (op.builder.MoveNext())
+                {
+                    if (op.builder.Current is float f) op.progress = Math.Clamp(f, 0f, 1f) * 0.9f;
+                    return;
+                }
+            }
+            finally
+            {
+                world.EndDeferActivation();
+                buildTarget = previous;
+            }
+        }
+        op.built = true;
+        op.progress = 0.9f;
+    }
+
+    /// <summary>End-of-frame work: switch to a scene that was loaded at once or whose background load may activate.</summary>
+    internal void ApplyPendingSwitch()
+    {
+        if (pendingLoad != null)
+        {
+            var name = pendingLoad;
+            pendingLoad = null;
+            pendingAsync = null;
+            world.DiscardHeldActivations();
+            int index = BuildIndexOf(name);
+            var scene = new Scene(name, index);
+            UnloadActive();
+            active = scene;
+            scene.isLoaded = true;
+            world.BeginDeferActivation();
+            try
+            {
+                var routine = builders[index].builder(scene);
+                if (routine != null) RunToEnd(routine);
+            }
+            finally
+            {
+                world.EndDeferActivation();
+            }
+            world.OnSceneActivated(scene);
+            return;
+        }
+
+        var op = pendingAsync;
+        if (op != null && op.built && op.allowSceneActivation)
+        {
+            pendingAsync = null;
+            UnloadActive();
+            active = op.scene!;
+            active.isLoaded = true;
+            world.ReleaseHeldActivations();
+            op.progress = 1f;
+            op.isDone = true;
+            world.OnSceneActivated(active);
+        }
+    }
+
+    private static void RunToEnd(IEnumerator routine)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(routine);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext()) { stack.Pop(); continue; }
+            if (top.Current is IEnumerator nested) stack.Push(nested);
+        }
+    }
+
+    private void UnloadActive()
+    {
+        var old = active;
+        old.isLoaded = false;
+        foreach (var root in old.roots.ToArray())
+            world.DestroyImmediate(root);
+        old.roots.Clear();
+    }
+}
+
+/// <summary>Scene loading in the names game code expects.</summary>
+public static class SceneManager
+{
+    private static SceneRegistry R => World.Current.Scenes;
+
+    public static Scene GetActiveScene() => R.ActiveScene;
+    public static void LoadScene(string name) => R.Load(name);
+    public static void LoadScene(int buildIndex) => R.Load(buildIndex);
+    public static AsyncOperation? LoadSceneAsync(string name) => R.LoadAsync(name);
+}

@@ -1,0 +1,567 @@
+using System.Collections;
+
+namespace NitroCircuit.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, behaviours, clock, timed sequences, scenes, input and the engine systems
+/// hooked into its loop. Each thread has its own current world, so tests can run worlds side by side.
+///
+/// One frame (<see cref="Tick"/>): input → physics steps (Start of new behaviours, FixedUpdate, the physics
+/// world, then sequences waiting for the step) → Start of new behaviours → Update → timed sequences →
+/// LateUpdate → render → UI → end-of-frame work (sequences waiting for the end of frame, delayed and queued
+/// destroys, the scene switch, the store flush).
+/// </summary>
+public sealed partial class World
+{
+    [ThreadStatic] private static World? current;
+
+    public static World Current
+    {
+        get => current ?? throw new InvalidOperationException("no engine world is running on this thread");
+        set => current = value;
+    }
+
+    public static bool HasCurrent => current != null;
+
+    public readonly TimeState Time = new();
+    public readonly SceneRegistry Scenes;
+    public readonly CoroutineScheduler Coroutines;
+    public readonly GameRandom Random = new(1);
+    public readonly NitroCircuit.Engine.Input.InputState Input = new();
+
+    /// <summary>Engine systems (physics, rendering, audio, the store …) that take part in the loop.</summary>
+    private readonly List<IWorldSystem> systems = new();
+
+    // behaviours that have woken, by execution order; removed only at the end of a frame
+    private readonly SortedDictionary<int, List<Behaviour>> behaviours = new();
+    private List<Behaviour>[] behaviourBuckets = Array.Empty<List<Behaviour>>();
+    private bool bucketsDirty;
+    private readonly List<Behaviour> toStart = new();
+    private readonly List<Behaviour> startScratch = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject obj, float at)> delayedDestroys = new();
+    private bool anyRemoved;
+
+    // deferred activation while templates and scenes are being built
+    private readonly Stack<bool> deferStack = new();
+    private readonly List<Component> pendingWake = new();
+    private readonly List<Component> heldWake = new();
+
+    public World()
+    {
+        Scenes = new SceneRegistry(this);
+        Coroutines = new CoroutineScheduler(this);
+    }
+
+    /// <summary>Makes this world current on the calling thread and returns it.</summary>
+    public World MakeCurrent()
+    {
+        current = this;
+        return this;
+    }
+
+    public bool QuitRequested { get; set; }
+
+    // ---- systems ------------------------------------------------------------------------------------------
+
+    public void AddSystem(IWorldSystem system)
+    {
+        systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Tick(float realDelta)
+    {
+        var t = Time;
+        t.frameCount++;
+        t.unscaledDeltaTime = realDelta;
+        t.unscaledTime += realDelta;
+        t.frameDeltaTime = MathF.Min(realDelta, t.maximumDeltaTime) * t.timeScale;
+        t.time += t.frameDeltaTime;
+
+        Input.BeginFrame(realDelta);
+        foreach (var s in systems) s.BeginFrame(this);
+
+        // physics steps
+        t.accumulator += t.frameDeltaTime;
+        int steps = 0;
+        while (t.accumulator >= t.fixedDeltaTime && t.fixedDeltaTime > 0f)
+        {
+            if (steps == t.maxStepsPerFrame)
+            {
+                t.accumulator = 0f; // drop the backlog rather than fall further behind
+                break;
+            }
+            t.accumulator -= t.fixedDeltaTime;
+            t.fixedTime += t.fixedDeltaTime;
+            t.fixedStepCount++;
+            steps++;
+            t.inFixedStep = true;
+            try
+            {
+                RunStarts();
+                CallAll(Phase.Fixed);
+                foreach (var s in systems) s.PhysicsStep(this, t.fixedDeltaTime);
+                Coroutines.Resume(Coroutine.WaitKind.FixedStep);
+            }
+            finally
+            {
+                t.inFixedStep = false;
+            }
+        }
+
+        RunStarts();
+        CallAll(Phase.Update);
+        Scenes.StepBackgroundLoad();
+        Coroutines.Resume(Coroutine.WaitKind.NextFrame);
+        CallAll(Phase.Late);
+        foreach (var s in systems) s.LateFrame(this);
+
+        foreach (var s in systems) s.Render(this);
+
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        Coroutines.Resume(Coroutine.WaitKind.EndOfFrame);
+        var t = Time;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at > t.time) continue;
+            var obj = delayedDestroys[i].obj;
+            delayedDestroys.RemoveAt(i);
+            if (!obj.destroyed) destroyQueue.Add(obj);
+        }
+        if (destroyQueue.Count > 0)
+        {
+            // destroying may queue more (OnDestroy destroying others); those go this frame too
+            for (int i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+        Scenes.ApplyPendingSwitch();
+        if (anyRemoved) CompactBehaviours();
+        foreach (var s in systems) s.EndFrame(this);
+    }
+
+    private enum Phase { Fixed, Update, Late }
+
+    private void CallAll(Phase phase)
+    {
+        if (bucketsDirty)
+        {
+            behaviourBuckets = behaviours.Values.ToArray();
+            bucketsDirty = false;
+        }
+        var buckets = behaviourBuckets;
+        for (int b = 0; b < buckets.Length; b++)
+        {
+            var list = buckets[b];
+            int count = list.Count; // behaviours woken during this phase wait for their Start
+            for (int i = 0; i < count; i++)
+            {
+                var beh = list[i];
+                if (!beh.enableCalled || !beh.started) continue;
+                try
+                {
+                    switch (phase)
+                    {
+                        case Phase.Fixed: beh.FixedUpdate(); break;
+                        case Phase.Update: beh.Update(); break;
+                        default: beh.LateUpdate(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{phase} of {beh.GetType().Name} on '{beh.gameObject.name}'");
+                }
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (toStart.Count == 0) return;
+        // Start may wake more behaviours; they start in the same pass
+        while (toStart.Count > 0)
+        {
+            startScratch.Clear();
+            startScratch.AddRange(toStart);
+            toStart.Clear();
+            foreach (var beh in startScratch)
+            {
+                if (beh.started || beh.destroyed) continue;
+                if (!beh.enableCalled)
+                {
+                    continue; // re-queued when it is next enabled
+                }
+                beh.started = true;
+                Guard(beh, "Start", static b => b.Start());
+            }
+        }
+        startScratch.Clear();
+    }
+
+    // ---- lifecycle ------------------------------------------------------------------------------------
+
+    internal void OnObjectCreated(GameObject go) { }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (deferStack.Count > 0)
+        {
+            pendingWake.Add(c);
+            return;
+        }
+        if (c.gameObject.activeInHierarchy) Wake(c);
+    }
+
+    public void BeginDeferActivation(bool holdUntilRelease = false) => deferStack.Push(holdUntilRelease);
+
+    public void EndDeferActivation()
+    {
+        bool hold = deferStack.Pop();
+        if (deferStack.Count > 0) return;
+        if (hold)
+        {
+            heldWake.AddRange(pendingWake);
+            pendingWake.Clear();
+            return;
+        }
+        WakePending(pendingWake);
+    }
+
+    internal void ReleaseHeldActivations() => WakePending(heldWake);
+
+    internal void DiscardHeldActivations() => heldWake.Clear();
+
+    private void WakePending(List<Component> list)
+    {
+        // Wake in creation order; waking can add components, which are woken in the same pass.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.destroyed && c.gameObject.activeInHierarchy) Wake(c);
+        }
+        list.Clear();
+    }
+
+    private void Wake(Component c)
+    {
+        if (c is not Behaviour b) return;
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            b.order = b.ExecutionOrder;
+            Register(b);
+            Guard(b, "Awake", static x => x.Awake());
+        }
+        if (b.enabled && !b.destroyed && b.gameObject.activeInHierarchy && !b.enableCalled) Enable(b);
+    }
+
+    private void Register(Behaviour b)
+    {
+        if (b.registered) return;
+        b.registered = true;
+        if (!behaviours.TryGetValue(b.order, out var list))
+        {
+            list = new List<Behaviour>();
+            behaviours[b.order] = list;
+            bucketsDirty = true;
+        }
+        list.Add(b);
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.enableCalled = true;
+        if (!b.started) toStart.Add(b);
+        Guard(b, "OnEnable", static x => x.OnEnable());
+    }
+
+    private void Disable(Behaviour b)
+    {
+        if (!b.enableCalled) return;
+        b.enableCalled = false;
+        Coroutines.StopAll(b);
+        Guard(b, "OnDisable", static x => x.OnDisable());
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        if (deferStack.Count > 0 && !b.awoken) return; // woken with the rest when the build ends
+        if (b.enabled)
+        {
+            if (!b.awoken) Wake(b);
+            else if (!b.enableCalled) Enable(b);
+        }
+        else Disable(b);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and calls enable/disable on what changed.</summary>
+    internal void PropagateActive(GameObject go, bool active)
+    {
+        if (go.HierarchyFlag == active) return;
+        go.SetHierarchyFlag(active);
+        var comps = go.components;
+        if (active)
+        {
+            if (deferStack.Count > 0)
+            {
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour { awoken: true } b && b.enabled && !b.enableCalled) Enable(b);
+                    else if (comps[i] is Behaviour { awoken: false } nb && !pendingWake.Contains(nb)) pendingWake.Add(nb);
+            }
+            else
+            {
+                for (int i = 0; i < comps.Count; i++) Wake(comps[i]);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) Disable(b);
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IEngineComponent ec) ec.OnActiveChanged(active);
+
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            PropagateActive(child, active && child.activeSelf);
+        }
+    }
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((obj, Time.time + delay));
+            return;
+        }
+        if (obj.destroyQueued) return;
+        obj.destroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys at once: OnDisable, then OnDestroy, children first detached with their parent.</summary>
+    public void DestroyImmediate(EngineObject obj)
+    {
+        if (obj.destroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyTree(go);
+                var parent = go.transform.parent;
+                if (parent != null) parent.children.Remove(go.transform);
+                else go.scene?.RemoveRoot(go);
+                break;
+            case Transform:
+                DestroyImmediate(((Component)obj).gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.RemoveComponentInternal(c);
+                break;
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        var children = go.transform.children;
+        for (int i = 0; i < go.components.Count; i++)
+            if (go.components[i] is Behaviour b) Disable(b);
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
+        for (int i = 0; i < go.components.Count; i++) DestroyComponent(go.components[i]);
+        go.SetHierarchyFlag(false);
+        go.destroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c is Behaviour b)
+        {
+            Disable(b);
+            Coroutines.StopAll(b);
+            if (b.awoken) Guard(b, "OnDestroy", static x => x.OnDestroy());
+            anyRemoved |= b.registered;
+        }
+        if (c is IEngineComponent ec) ec.OnDetached();
+        c.destroyed = true;
+    }
+
+    private void CompactBehaviours()
+    {
+        anyRemoved = false;
+        foreach (var list in behaviours.Values)
+            list.RemoveAll(static b => b.destroyed);
+    }
+
+    internal void OnSceneActivated(Scene scene)
+    {
+        foreach (var s in systems) s.SceneActivated(this, scene);
+    }
+
+    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
+    public void SendApplicationPause(bool paused) => ForEachActive(b => b.OnApplicationPause(paused));
+
+    public void SendApplicationFocus(bool focused) => ForEachActive(b => b.OnApplicationFocus(focused));
+
+    private void ForEachActive(Action<Behaviour> call)
+    {
+        foreach (var list in behaviours.Values)
+            foreach (var b in list.ToArray())
+                if (b.enableCalled) Guard(b, "application event", call);
+    }
+
+    private static void Guard(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{what} of {b.GetType().Name} on '{b.name}'");
+        }
+    }
+
+    /// <summary>Runs a call on a behaviour with the engine's error guard (used by engine systems for callbacks).</summary>
+    public static void SafeCall(Behaviour b, string what, Action<Behaviour> call) => Guard(b, what, call);
+
+    /// <summary>Every woken behaviour, in execution order (for engine systems; do not modify).</summary>
+    public IEnumerable<Behaviour> AllBehaviours => behaviours.Values.SelectMany(l => l);
+
+    // ---- finding --------------------------------------------------------------------------------------
+
+    internal GameObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.roots)
+            {
+                if (slash >= 0)
+                {
+                    if (root.name != first || !root.activeInHierarchy) continue;
+                    var t = root.transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                    continue;
+                }
+                var found = FindActiveByName(root, nameOrPath);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindActiveByName(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (var c in go.transform.children)
+        {
+            var f = FindActiveByName(c.gameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in AllObjects(false))
+            if (go.tag == tag) return go;
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag) => AllObjects(false).Where(g => g.tag == tag).ToArray();
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    {
+        foreach (var go in AllObjects(includeInactive))
+        {
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : Component
+    {
+        var result = new List<T>();
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.components)
+                if (c is T t && !c.destroyed) result.Add(t);
+        return result;
+    }
+
+    /// <summary>Every object of the loaded scenes, depth first.</summary>
+    public IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.roots.ToArray())
+                foreach (var go in Walk(root, includeInactive))
+                    yield return go;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
+    {
+        if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) yield break;
+        yield return go;
+        foreach (var c in go.transform.children.ToArray())
+            foreach (var g in Walk(c.gameObject, includeInactive))
+                yield return g;
+    }
+
+    /// <summary>Starts a sequence not owned by any scene behaviour (kept on a hidden object across loads).</summary>
+    public Coroutine RunDetached(IEnumerator routine)
+    {
+        detachedRunner ??= CreateRunner();
+        return detachedRunner.StartCoroutine(routine);
+    }
+
+    private Behaviour? detachedRunner;
+
+    private Behaviour CreateRunner()
+    {
+        var go = new GameObject("[engine]");
+        EngineObject.DontDestroyOnLoad(go);
+        return go.AddComponent<RunnerBehaviour>();
+    }
+
+    private sealed class RunnerBehaviour : Behaviour { }
+}
+
+/// <summary>An engine facility that takes part in the frame loop of a world.</summary>
+public interface IWorldSystem
+{
+    /// <summary>Lower runs first within each hook.</summary>
+    int Order => 0;
+    void BeginFrame(World world) { }
+    void PhysicsStep(World world, float dt) { }
+    void LateFrame(World world) { }
+    void Render(World world) { }
+    void EndFrame(World world) { }
+    void SceneActivated(World world, Scene scene) { }
+}
+
+/// <summary>Components that are not behaviours but want to hear when their object is switched or removed.</summary>
+public interface IEngineComponent
+{
+    void OnActiveChanged(bool active) { }
+    void OnDetached() { }
+}

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using Raylib_cs;
+
+namespace NitroCircuit.Engine.Hosting;
+
+/// <summary>
+/// Runs a world in a native window on raylib: title "Nitro Circuit", 1280 × 720, resizable, F11 for full
+/// screen. Each frame: read the devices into the world's input, run the world's frame (its systems draw
+/// inside it), save the screenshot if asked, present.
+/// </summary>
+public sealed class WindowHost
+{
+    private static readonly KeyboardKey[] AllKeys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
+
+    public WindowHost(World world, HostOptions options)
+    {
+        World = world;
+        Options = options;
+    }
+
+    public World World { get; }
+    public HostOptions Options { get; }
+
+    /// <summary>Null when a window can be opened here, else why not (raylib would kill the process).</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland))
+            return "no display: the DISPLAY environment variable is not set. Run under a desktop session, or use xvfb-run, or pass --headless.";
+        if (!string.IsNullOrEmpty(display) && display.StartsWith(':'))
+        {
+            var number = display[1..].Split('.')[0];
+            if (!File.Exists($"/tmp/.X11-unix/X{number}") && !Directory.Exists($"/tmp/.X11-unix/X{number}"))
+                return $"no display: DISPLAY={display} names an X server that is not running. Run under a desktop session, or use xvfb-run, or pass --headless.";
+        }
+        return null;
+    }
+
+    /// <summary>Opens the window before the game boots, so GL resources can be made while building scenes.</summary>
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / pause)
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+        Application.isHeadless = false;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        World.MakeCurrent();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int appliedFps = int.MinValue;
+        bool focused = true;
+        int frame = 0;
+        int limit = Options.Frames ?? int.MaxValue;
+
+        while (!Raylib.WindowShouldClose() && !World.QuitRequested && frame < limit)
+        {
+            if (World.Time.targetFrameRate != appliedFps)
+            {
+                appliedFps = World.Time.targetFrameRate;
+                Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                World.SendApplicationFocus(focused);
+            }
+
+            Screen.width = Raylib.GetScreenWidth();
+            Screen.height = Raylib.GetScreenHeight();
+            ReadDevices();
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)Math.Clamp(now - last, 0.0, 0.25);
+            last = now;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            World.Tick(dt);
+            frame++;
+            if (frame == limit && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+    }
+
+    public void Close()
+    {
+        Raylib.CloseWindow();
+    }
+
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    private void ReadDevices()
+    {
+        var input = World.Input;
+        foreach (var k in AllKeys) input.SetKey(k, Raylib.IsKeyDown(k));
+        var mouse = Raylib.GetMousePosition();
+        input.SetPointer(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetWheel(Raylib.GetMouseWheelMove());
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddTypedChar((char)c);
+
+        input.gamepadAvailable = Raylib.IsGamepadAvailable(0);
+        if (input.gamepadAvailable)
+        {
+            foreach (var b in AllButtons) input.SetGamepadButton(b, Raylib.IsGamepadButtonDown(0, b));
+            for (int a = 0; a < 6; a++) input.SetGamepadAxis((GamepadAxis)a, Raylib.GetGamepadAxisMovement(0, (GamepadAxis)a));
+        }
+    }
+
+    /// <summary>Saves what was drawn this frame as a PNG (read back before the buffers swap).</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved: {full}");
+            else Log.Error($"screenshot could not be written: {full}");
+            return ok;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"screenshot failed: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+namespace NitroCircuit;
+
+/// <summary>The options of the executable; see <see cref="Usage"/>.</summary>
+public sealed class CommandLine
+{
+    public bool Headless;
+    public int? Frames;
+    public string? Screenshot;
+    public string? Scene;
+    public int? Race;
+    public bool AutoDrive;
+    public int? Seed;
+    public string? Profile;
+    public string? Report;
+    public bool Help;
+
+    public const string Usage = """
+        Nitro Circuit - arcade racing
+
+        usage: NitroCircuit [options]
+          (none)            open the window and boot the game
+          --headless        no window, GL or audio; frames at a fixed 1/45 s as fast as possible
+          --frames N        quit after N frames
+          --screenshot PATH save a PNG of the last frame
+          --scene NAME      start in a scene instead of the boot flow
+          --race MAPID      start a race on that map with the current car
+          --autodrive       the player's car is driven by its own computer driver
+          --seed N          seed every random source
+          --profile DIR     keep the saved store (and the log) in DIR
+          --report PATH     write the race's result record as JSON when it ends
+          --help            show this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h" or "-?": c.Help = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--autodrive": c.AutoDrive = true; break;
+                case "--frames":
+                    if (!TryInt(Next(), out var f) || f < 1) { error = "--frames needs a positive whole number"; return null; }
+                    c.Frames = f;
+                    break;
+                case "--seed":
+                    if (!TryInt(Next(), out var s)) { error = "--seed needs a whole number"; return null; }
+                    c.Seed = s;
+                    break;
+                case "--race":
+                    if (!TryInt(Next(), out var r) || r < 0) { error = "--race needs a map id (0 or more)"; return null; }
+                    c.Race = r;
+                    break;
+                case "--screenshot":
+                    c.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(c.Screenshot)) { error = "--screenshot needs a file path"; return null; }
+                    break;
+                case "--scene":
+                    c.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(c.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--profile":
+                    c.Profile = Next();
+                    if (string.IsNullOrWhiteSpace(c.Profile)) { error = "--profile needs a folder"; return null; }
+                    break;
+                case "--report":
+                    c.Report = Next();
+                    if (string.IsNullOrWhiteSpace(c.Report)) { error = "--report needs a file path"; return null; }
+                    break;
+                default:
+                    error = $"unknown option: {a}";
+                    return null;
+            }
+        }
+        return c;
+    }
+
+    private static bool TryInt(string? s, out int value) => int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
+}
