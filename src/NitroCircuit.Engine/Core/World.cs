@@ -29,6 +29,9 @@ public sealed partial class World
     public readonly GameRandom Random = new(1);
     public readonly NitroCircuit.Engine.Input.InputState Input = new();
 
+    /// <summary>The saved key-value store; in memory until the game opens its file.</summary>
+    public NitroCircuit.Engine.Storage.KeyValueStore Store { get; set; } = new();
+
     /// <summary>Engine systems (physics, rendering, audio, the store …) that take part in the loop.</summary>
     private readonly List<IWorldSystem> systems = new();
 
@@ -152,6 +155,7 @@ public sealed partial class World
         Scenes.ApplyPendingSwitch();
         if (anyRemoved) CompactBehaviours();
         foreach (var s in systems) s.EndFrame(this);
+        Store.EndFrame();
     }
 
     private enum Phase { Fixed, Update, Late }

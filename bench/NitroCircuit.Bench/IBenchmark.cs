@@ -1,0 +1,13 @@
+namespace NitroCircuit.Bench;
+
+/// <summary>One benchmark; it may report several figures. Add a class and the runner finds it.</summary>
+public interface IBenchmark
+{
+    /// <summary>The name given on the command line (usually the name of its main figure).</summary>
+    string Name { get; }
+
+    /// <summary>Lower runs first.</summary>
+    int Order => 0;
+
+    IEnumerable<(string name, double value, string unit)> Run();
+}

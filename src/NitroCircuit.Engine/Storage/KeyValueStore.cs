@@ -1,0 +1,322 @@
+using System.Globalization;
+using System.Text;
+using NitroCircuit.Engine.Core;
+
+namespace NitroCircuit.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store: int32, float and string values under text keys, in one file.
+///
+/// Durability: changes are written at the end of the frame that made them, by a background writer, so the
+/// frame does not stall on the disk. A write goes to a temporary file that is flushed to the disk and then
+/// renamed over the store, and the previous version is kept as the backup; before handing over a new
+/// snapshot we wait for the previous write, so at most the last frame's change can be lost in a crash.
+/// A damaged store (empty, truncated, garbage, bad checksum) is recovered from the backup; when that is
+/// damaged too the store starts empty, the damaged file is kept aside and a warning is logged.
+/// </summary>
+public sealed class KeyValueStore : IDisposable
+{
+    private const string Header = "NITROCIRCUIT-STORE 1";
+
+    private enum Kind : byte { Int = (byte)'i', Float = (byte)'f', String = (byte)'s' }
+
+    private readonly Dictionary<string, (Kind kind, int i, float f, string? s)> values = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private bool dirty;
+    private Task pendingWrite = Task.CompletedTask;
+    private int version;
+
+    /// <summary>An in-memory store that is never written (tests, or a missing data folder).</summary>
+    public KeyValueStore() { }
+
+    /// <summary>Opens (or creates) the store file at <paramref name="path"/>.</summary>
+    public KeyValueStore(string path)
+    {
+        FilePath = Path.GetFullPath(path);
+        Load();
+    }
+
+    public string? FilePath { get; }
+    public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+
+    /// <summary>How the store was found when opened: "new", "ok", "recovered from backup", "damaged, started empty".</summary>
+    public string OpenState { get; private set; } = "new";
+
+    public int Count
+    {
+        get { lock (gate) return values.Count; }
+    }
+
+    // ---- values -----------------------------------------------------------------------------------------
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+            return values.TryGetValue(key, out var v) && v.kind == Kind.Int ? v.i : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+            return values.TryGetValue(key, out var v) && v.kind == Kind.Float ? v.f : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+            return values.TryGetValue(key, out var v) && v.kind == Kind.String ? v.s! : defaultValue;
+    }
+
+    /// <summary>The type of the value under the key: "int", "float", "string", or null when absent.</summary>
+    public string? TypeOf(string key)
+    {
+        lock (gate)
+            return values.TryGetValue(key, out var v) ? v.kind switch { Kind.Int => "int", Kind.Float => "float", _ => "string" } : null;
+    }
+
+    public void SetInt(string key, int value) => Put(key, (Kind.Int, value, 0f, null));
+    public void SetFloat(string key, float value) => Put(key, (Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Put(key, (Kind.String, 0, 0f, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            if (values.Remove(key)) MarkDirty();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            if (values.Count == 0) return;
+            values.Clear();
+            MarkDirty();
+        }
+    }
+
+    private void Put(string key, (Kind, int, float, string?) v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old.Equals(v)) return;
+            values[key] = v;
+            MarkDirty();
+        }
+    }
+
+    private void MarkDirty()
+    {
+        dirty = true;
+        version++;
+    }
+
+    public bool IsDirty
+    {
+        get { lock (gate) return dirty; }
+    }
+
+    // ---- writing ------------------------------------------------------------------------------------------
+
+    /// <summary>End-of-frame work: hands a snapshot of a changed store to the background writer.</summary>
+    public void EndFrame()
+    {
+        if (FilePath == null) return;
+        string text;
+        lock (gate)
+        {
+            if (!dirty) return;
+            dirty = false;
+            text = Serialize();
+        }
+        // Bound the loss in a crash to this frame: the previous frame's write must be on disk first.
+        pendingWrite.Wait();
+        pendingWrite = Task.Run(() => WriteFile(text));
+    }
+
+    /// <summary>Writes now and waits for the disk (quit, tests, or a change that must not wait for the frame).</summary>
+    public void Save()
+    {
+        if (FilePath == null) return;
+        string? text = null;
+        lock (gate)
+        {
+            if (dirty)
+            {
+                dirty = false;
+                text = Serialize();
+            }
+        }
+        pendingWrite.Wait();
+        if (text != null) WriteFile(text);
+    }
+
+    /// <summary>Waits for a write in progress.</summary>
+    public void WaitForWrites() => pendingWrite.Wait();
+
+    public void Dispose() => Save();
+
+    private string Serialize()
+    {
+        var sb = new StringBuilder(64 + values.Count * 32);
+        sb.Append(Header).Append('\n');
+        foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            sb.Append((char)v.kind).Append('\t').Append(Escape(key)).Append('\t');
+            switch (v.kind)
+            {
+                case Kind.Int: sb.Append(v.i.ToString(CultureInfo.InvariantCulture)); break;
+                case Kind.Float: sb.Append(v.f.ToString("R", CultureInfo.InvariantCulture)); break;
+                default: sb.Append(Escape(v.s!)); break;
+            }
+            sb.Append('\n');
+        }
+        var body = sb.ToString();
+        uint crc = Crc32.HashToUInt32(Encoding.UTF8.GetBytes(body));
+        return body + $"#end {values.Count} {crc:x8}\n";
+    }
+
+    private void WriteFile(string text)
+    {
+        var path = FilePath!;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(text);
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(path)) File.Replace(temp, path, BackupPath, ignoreMetadataErrors: true);
+            else File.Move(temp, path);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the save could not be written to {path}: {e.Message}");
+            lock (gate) dirty = true; // try again at the next frame end
+        }
+    }
+
+    // ---- reading ------------------------------------------------------------------------------------------
+
+    private void Load()
+    {
+        var path = FilePath!;
+        if (!File.Exists(path) && !File.Exists(BackupPath))
+        {
+            OpenState = "new";
+            return;
+        }
+        if (File.Exists(path) && TryRead(path, out var main))
+        {
+            Replace(main);
+            OpenState = "ok";
+            return;
+        }
+        string? damagedCopy = File.Exists(path) ? KeepAside(path) : null;
+        if (File.Exists(BackupPath) && TryRead(BackupPath!, out var backup))
+        {
+            Replace(backup);
+            OpenState = "recovered from backup";
+            Log.Warning($"the save {path} was damaged; recovered the previous version from {BackupPath}" + (damagedCopy != null ? $" (damaged file kept as {damagedCopy})" : ""));
+            dirty = true; // write the recovered version back as the main file
+            return;
+        }
+        if (File.Exists(BackupPath)) KeepAside(BackupPath!);
+        OpenState = "damaged, started empty";
+        Log.Warning($"the save {path} and its backup are damaged; starting with an empty save" + (damagedCopy != null ? $" (damaged file kept as {damagedCopy})" : ""));
+    }
+
+    private void Replace(Dictionary<string, (Kind, int, float, string?)> loaded)
+    {
+        values.Clear();
+        foreach (var p in loaded) values[p.Key] = p.Value;
+    }
+
+    private static string KeepAside(string file)
+    {
+        var aside = $"{file}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Copy(file, aside, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"could not keep a copy of the damaged save {file}: {e.Message}");
+        }
+        return aside;
+    }
+
+    private static bool TryRead(string path, out Dictionary<string, (Kind, int, float, string?)> result)
+    {
+        result = new Dictionary<string, (Kind, int, float, string?)>(StringComparer.Ordinal);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch
+        {
+            return false;
+        }
+        if (!text.StartsWith(Header + "\n", StringComparison.Ordinal)) return false;
+        int endAt = text.LastIndexOf("#end ", StringComparison.Ordinal);
+        if (endAt < 0 || !text.EndsWith('\n')) return false;
+        var body = text[..endAt];
+        var footer = text[(endAt + 5)..].TrimEnd('\n').Split(' ');
+        if (footer.Length != 2 || !int.TryParse(footer[0], NumberStyles.None, CultureInfo.InvariantCulture, out int count)) return false;
+        if (!uint.TryParse(footer[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint crc)) return false;
+        if (Crc32.HashToUInt32(Encoding.UTF8.GetBytes(body)) != crc) return false;
+
+        var lines = body.Split('\n');
+        for (int n = 1; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            if (line.Length == 0) continue;
+            var parts = line.Split('\t');
+            if (parts.Length != 3 || parts[0].Length != 1) return false;
+            var key = Unescape(parts[1]);
+            switch (parts[0][0])
+            {
+                case 'i' when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i):
+                    result[key] = (Kind.Int, i, 0f, null);
+                    break;
+                case 'f' when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                    result[key] = (Kind.Float, 0, f, null);
+                    break;
+                case 's':
+                    result[key] = (Kind.String, 0, 0f, Unescape(parts[2]));
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return result.Count == count;
+    }
+
+    private static string Escape(string s) =>
+        s.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
+
+    private static string Unescape(string s)
+    {
+        if (s.IndexOf('\\') < 0) return s;
+        var sb = new StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c != '\\' || i + 1 >= s.Length) { sb.Append(c); continue; }
+            char n = s[++i];
+            sb.Append(n switch { 't' => '\t', 'n' => '\n', 'r' => '\r', _ => n });
+        }
+        return sb.ToString();
+    }
+}
