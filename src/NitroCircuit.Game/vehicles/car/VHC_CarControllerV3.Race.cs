@@ -21,14 +21,14 @@ public sealed partial class VHC_CarControllerV3
         if (ai != null && ai.starttime) ai.alltime += Time.deltaTime;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         aiCarController = GetComponent<ai.VHC_AICarController>();
         allWheelColliders = GetComponentsInChildren<VHC_WheelCollider>(true).ToArray();
         carHead = transform.FindDeep("carHead");
     }
 
-    protected internal override void Update() => AdvanceRaceClock();
+    protected override void Update() => AdvanceRaceClock();
 
     /// <summary>Every wheel component under the car.</summary>
     public VHC_WheelCollider[] allWheelColliders = Array.Empty<VHC_WheelCollider>();
