@@ -1,0 +1,81 @@
+using NitroCircuit.Engine.Assets;
+using NitroCircuit.Engine.Core;
+
+namespace NitroCircuit.Game.vehicles.effects;
+
+/// <summary>The one entry point to the effect pools, by pool name. Made on first use from the asset "pool".</summary>
+public sealed class PoolManager
+{
+    public const string AssetName = "pool";
+
+    private static PoolManager? instance;
+    private static readonly object gate = new();
+
+    // pools in the order the asset lists them (HideObjet walks them in that order)
+    private readonly Dictionary<string, ObjectPool> poolDict = new(StringComparer.Ordinal);
+    private readonly List<ObjectPool> pools = new();
+
+    static PoolManager() => Resources.RegisterJson(PoolJsonContext.Default.ObjectPoolList);
+
+    public static PoolManager Instance
+    {
+        get
+        {
+            lock (gate) return instance ??= new PoolManager(Resources.Load<ObjectPoolList>(AssetName));
+        }
+    }
+
+    /// <summary>Forgets the instance so the next use reads the asset again (tests, asset reloads).</summary>
+    public static void ResetInstance()
+    {
+        lock (gate) instance = null;
+    }
+
+    /// <summary>Builds the pools of a list; a name used twice is an authoring fault and fails here.</summary>
+    public PoolManager(ObjectPoolList? list)
+    {
+        if (list == null) return; // the loader has logged the missing asset; no pools, every request logs
+        for (int i = 0; i < list.PoolList.Count; i++)
+        {
+            var pool = list.PoolList[i];
+            if (!poolDict.TryAdd(pool.Name, pool))
+                throw new ArgumentException($"{AssetName}.json: pool {i} '{pool.Name}' has the same name as an earlier pool");
+            pool.InitPool();
+            pools.Add(pool);
+        }
+    }
+
+    public IReadOnlyList<ObjectPool> Pools => pools;
+
+    public bool HasObject(string poolName) => poolDict.ContainsKey(poolName);
+
+    public GameObject? GetObject(string poolName)
+    {
+        if (poolDict.TryGetValue(poolName, out var pool)) return pool.GetObject();
+        Log.Error("没有这个 " + poolName + " 池子！");
+        return null;
+    }
+
+    /// <summary>Switches the object off if one of the pools made it; anything else is left alone.</summary>
+    public void HideObjet(GameObject go)
+    {
+        foreach (var pool in pools)
+        {
+            if (!pool.Contains(go)) continue;
+            pool.HideObject(go);
+            return;
+        }
+    }
+
+    public void HideAllObject(string poolName)
+    {
+        if (poolDict.TryGetValue(poolName, out var pool)) pool.HideAllObject();
+        else Log.Error("没有这个 " + poolName + " 池子！");
+    }
+
+    /// <summary>Called when a race is set up, so no pool keeps copies of an earlier scene.</summary>
+    public void InitAllPool()
+    {
+        foreach (var pool in pools) pool.InitPool();
+    }
+}

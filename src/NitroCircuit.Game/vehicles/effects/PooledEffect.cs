@@ -1,0 +1,28 @@
+using NitroCircuit.Engine.Core;
+
+namespace NitroCircuit.Game.vehicles.effects;
+
+/// <summary>
+/// A one-shot effect that goes back to its pool by switching itself off once it has played.
+/// A lifetime of 0 keeps it on until its user hides it (the cars' contact sparkles).
+/// </summary>
+public sealed class PooledEffect : ReuseableObject
+{
+    public float lifetime;
+    private float age;
+
+    protected override void OnEnable()
+    {
+        age = 0f;
+        BeforeGetObject();
+    }
+
+    protected override void Update()
+    {
+        if (lifetime <= 0f) return;
+        age += Time.deltaTime;
+        if (age < lifetime) return;
+        BeforeHideObject();
+        gameObject.SetActive(false);
+    }
+}
