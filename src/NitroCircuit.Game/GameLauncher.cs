@@ -1,32 +1,48 @@
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.Hosting;
+using NitroCircuit.Engine.Storage;
 using NitroCircuit.Game.scenes;
 
 namespace NitroCircuit.Game;
 
-/// <summary>Builds the world, registers the game's scenes and runs the chosen host.</summary>
+/// <summary>Builds the world, opens the save, registers the game's scenes and runs the chosen host.</summary>
 public static class GameLauncher
 {
+    /// <summary>File name of the saved store inside the data folder.</summary>
+    public const string StoreFileName = "save.store";
+
+    /// <summary>File name of the log inside the data folder.</summary>
+    public const string LogFileName = "nitrocircuit.log";
+
     /// <summary>Whether the headless race (--race, --autodrive, --report) exists yet.</summary>
     public static bool RaceAvailable => false;
 
     public static int Run(LaunchOptions options)
     {
         if (options.ProfileDir != null) Application.persistentDataPath = Path.GetFullPath(options.ProfileDir);
-        Log.OpenFile(Path.Combine(Application.persistentDataPath, "nitrocircuit.log"));
+        string dataDir = Application.persistentDataPath;
+        Log.OpenFile(Path.Combine(dataDir, LogFileName));
 
         var world = new World().MakeCurrent();
-        world.Random.Seed(options.Seed ?? Environment.TickCount);
+        int seed = options.Seed ?? Environment.TickCount;
+        world.Random.Seed(seed);
+        Log.Info($"seed {seed}");
+        world.Store = new KeyValueStore(Path.Combine(dataDir, StoreFileName));
+        Log.Info($"save: {world.Store.FilePath} ({world.Store.OpenState})");
         var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
 
         WindowHost? window = null;
-        if (!options.Headless)
-        {
-            window = new WindowHost(world, hostOptions);
-            window.Open();
-        }
         try
         {
+            if (!options.Headless)
+            {
+                window = new WindowHost(world, hostOptions);
+                if (!window.Open())
+                {
+                    window = null;
+                    return 2;
+                }
+            }
             GameSetup.Install(world, headless: options.Headless);
             string first = options.Scene ?? SceneNames.Boot;
             if (!world.Scenes.Has(first))
@@ -46,8 +62,15 @@ public static class GameLauncher
             GameSetup.Shutdown(world);
             return 0;
         }
+        catch (Exception e)
+        {
+            Log.Exception(e, "the game stopped on an unexpected error");
+            return 1;
+        }
         finally
         {
+            // whatever happened, what the player did reaches the disk
+            world.Store.Save();
             window?.Close();
             Log.CloseFile();
         }

@@ -19,7 +19,11 @@ if (cl.Race.HasValue || cl.AutoDrive || cl.Report != null)
 {
     if (!GameLauncher.RaceAvailable)
     {
-        Console.Error.WriteLine("--race, --autodrive and --report: not available yet");
+        var asked = new List<string>();
+        if (cl.Race.HasValue) asked.Add("--race");
+        if (cl.AutoDrive) asked.Add("--autodrive");
+        if (cl.Report != null) asked.Add("--report");
+        Console.Error.WriteLine($"{string.Join(", ", asked)}: not available yet");
         return 2;
     }
 }

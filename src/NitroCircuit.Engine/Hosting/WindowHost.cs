@@ -41,17 +41,34 @@ public sealed class WindowHost
         return null;
     }
 
-    /// <summary>Opens the window before the game boots, so GL resources can be made while building scenes.</summary>
-    public void Open()
+    /// <summary>
+    /// Opens the window before the game boots, so GL resources can be made while building scenes.
+    /// False (with the reason logged) when there is no display or the window could not be made.
+    /// </summary>
+    public bool Open()
     {
+        if (WhyNoDisplay() is { } why)
+        {
+            Log.Error(why);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (no usable OpenGL 3.3 display). Use xvfb-run, or pass --headless.");
+            return false;
+        }
+        opened = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / pause)
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         Application.isHeadless = false;
+        return true;
     }
+
+    private bool opened;
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
@@ -61,6 +78,7 @@ public sealed class WindowHost
         double last = clock.Elapsed.TotalSeconds;
         int appliedFps = int.MinValue;
         bool focused = true;
+        bool minimized = false;
         int frame = 0;
         int limit = Options.Frames ?? int.MaxValue;
 
@@ -78,6 +96,13 @@ public sealed class WindowHost
             {
                 focused = nowFocused;
                 World.SendApplicationFocus(focused);
+            }
+            // a minimised window is the desktop's "app in the background"
+            bool nowMinimized = Raylib.IsWindowMinimized();
+            if (nowMinimized != minimized)
+            {
+                minimized = nowMinimized;
+                World.SendApplicationPause(minimized);
             }
 
             Screen.width = Raylib.GetScreenWidth();
@@ -99,6 +124,8 @@ public sealed class WindowHost
 
     public void Close()
     {
+        if (!opened) return;
+        opened = false;
         Raylib.CloseWindow();
     }
 
