@@ -1,0 +1,29 @@
+using NitroCircuit.Engine.Core;
+
+namespace NitroCircuit.Game.localisation;
+
+/// <summary>Binds the label on this object to an interface text; it follows language changes.</summary>
+public sealed class UIWjTextTag : Behaviour
+{
+    /// <summary>Register (and fill the label) when started.</summary>
+    public bool startRegister = true;
+    public TextTag textTag;
+
+    public TextTag Tag => textTag;
+
+    /// <summary>The text last written to the label.</summary>
+    public string? Text { get; private set; }
+
+    protected override void Start()
+    {
+        if (startRegister) TextLuangerManager.RegisterTextAndUpdate(this);
+    }
+
+    protected override void OnDestroy() => TextLuangerManager.Unregister(this);
+
+    public void UpdateText(string? str)
+    {
+        Text = str;
+        TextLuangerManager.LabelWriter?.Invoke(gameObject, str);
+    }
+}
