@@ -65,6 +65,7 @@ public sealed class WindowHost
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         Application.isHeadless = false;
+        Audio.AudioDevice.Open();
         return true;
     }
 
@@ -126,6 +127,7 @@ public sealed class WindowHost
     {
         if (!opened) return;
         opened = false;
+        Audio.AudioDevice.Close();
         Raylib.CloseWindow();
     }
 

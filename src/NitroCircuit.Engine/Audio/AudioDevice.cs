@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+using NitroCircuit.Engine.Core;
+using Raylib_cs;
+
+namespace NitroCircuit.Engine.Audio;
+
+/// <summary>
+/// The sound card, opened once by the window host. When it does not open (no sound card, no ALSA
+/// device, a headless run) every source plays silently and still keeps its state. raylib's audio is not
+/// thread-safe, so only the thread that opened the device talks to it; worlds on other threads are silent.
+/// </summary>
+public static class AudioDevice
+{
+    private static readonly object gate = new();
+    private static bool attempted;
+    private static bool ready;
+    private static int ownerThread;
+    private static readonly List<AudioClip> loadedClips = new();
+
+    /// <summary>True while the device is open.</summary>
+    public static bool IsReady => ready;
+
+    /// <summary>Open, and this is the thread that opened it.</summary>
+    internal static bool UsableHere => ready && Environment.CurrentManagedThreadId == ownerThread;
+
+    /// <summary>Opens the device (once per process); false when there is none and audio stays silent.</summary>
+    public static bool Open()
+    {
+        lock (gate)
+        {
+            if (attempted) return ready;
+            attempted = true;
+            try
+            {
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or SEHException)
+            {
+                ready = false;
+                Log.Warning($"audio: {e.Message}");
+            }
+            if (ready)
+            {
+                ownerThread = Environment.CurrentManagedThreadId;
+                Log.Info("audio: device open");
+            }
+            else Log.Warning("audio: no audio device could be opened; the game runs silently");
+            return ready;
+        }
+    }
+
+    /// <summary>Closes the device and frees every decoded clip. Sources carry on silently.</summary>
+    public static void Close()
+    {
+        lock (gate)
+        {
+            if (!ready) return;
+            if (Environment.CurrentManagedThreadId != ownerThread)
+            {
+                Log.Warning("audio: the device can only be closed by the thread that opened it");
+                return;
+            }
+            Closing?.Invoke();
+            foreach (var clip in loadedClips) clip.ReleaseDeviceSound();
+            loadedClips.Clear();
+            Raylib.CloseAudioDevice();
+            ready = false;
+            attempted = false; // may be opened again (tests do)
+        }
+    }
+
+    /// <summary>Raised before the device closes, so sources give back their voices.</summary>
+    internal static event Action? Closing;
+
+    internal static void Track(AudioClip clip) => loadedClips.Add(clip);
+}

@@ -1,0 +1,125 @@
+using System.Runtime.InteropServices;
+using NitroCircuit.Engine.Audio;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Hosting;
+
+namespace NitroCircuit.Engine.Tests.Audio;
+
+/// <summary>The sound card is one per process: tests that open it run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AudioDeviceCollection
+{
+    public const string Name = "Audio device";
+}
+
+/// <summary>
+/// Playback through a real device. There is no sound card here, so ALSA is pointed at its null output,
+/// which takes samples and discards them at the real rate.
+/// </summary>
+[Collection(AudioDeviceCollection.Name)]
+public sealed class DevicePlaybackTests : IClassFixture<TestClips>, IDisposable
+{
+    private const float Frame = 1f / 45f;
+    private readonly TestClips files;
+    private readonly World world = new World().MakeCurrent();
+    private readonly HeadlessHost host;
+    private readonly bool ready;
+
+    public DevicePlaybackTests(TestClips files)
+    {
+        this.files = files;
+        host = new HeadlessHost(world);
+        UseNullAlsaOutput(files.Folder);
+        ready = AudioDevice.Open();
+    }
+
+    public void Dispose() => AudioDevice.Close();
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    private static void UseNullAlsaOutput(string folder)
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return;
+        var conf = Path.Combine(folder, "alsa-null.conf");
+        File.WriteAllText(conf, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        SetEnv("ALSA_CONFIG_PATH", conf, 0); // native code reads the C environment, not .NET's copy
+    }
+
+    /// <summary>Runs frames at the pace the device plays, so its clock and ours agree.</summary>
+    private void RunReal(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            Thread.Sleep((int)(Frame * 1000));
+        }
+    }
+
+    [Fact]
+    public void An_effect_plays_on_the_device_and_ends_after_its_length()
+    {
+        Assert.True(ready, "the null ALSA device did not open");
+        var src = new GameObject("fx").AddComponent<AudioSource>();
+        src.clip = files.Clip("blip", 0.3f);
+        src.Play();
+        Assert.True(src.OnDevice);
+        host.Run(maxFrames: 3);
+        Assert.True(src.isPlaying);
+        Assert.Equal(3 * Frame, src.time, 3);
+        host.Run(maxFrames: 12);
+        Assert.False(src.isPlaying);
+        Assert.False(src.OnDevice); // the voice went back to the device
+    }
+
+    [Fact]
+    public void A_loop_streams_on_past_its_length_and_its_time_wraps()
+    {
+        Assert.True(ready, "the null ALSA device did not open");
+        var src = new GameObject("engine").AddComponent<AudioSource>();
+        src.clip = files.Clip("hum", 0.4f);
+        src.loop = true;
+        src.pitch = 1.5f;
+        src.Play();
+        RunReal(45);
+        Assert.True(src.isPlaying);
+        Assert.True(src.OnDevice);
+        Assert.Equal(45 * Frame * 1.5f % 0.4f, src.time, 3);
+        src.Stop();
+        Assert.False(src.isPlaying);
+    }
+
+    [Fact]
+    public void The_same_clip_plays_on_two_sources_at_once()
+    {
+        Assert.True(ready, "the null ALSA device did not open");
+        var clip = files.Clip("shared", 1f);
+        var a = new GameObject("a").AddComponent<AudioSource>();
+        var b = new GameObject("b").AddComponent<AudioSource>();
+        a.clip = b.clip = clip;
+        a.Play();
+        RunReal(5);
+        b.Play();
+        RunReal(5);
+        Assert.True(a.OnDevice && b.OnDevice);
+        a.Stop();
+        RunReal(2);
+        Assert.True(b.isPlaying && b.OnDevice);
+    }
+
+    [Fact]
+    public void Sources_fall_back_to_silence_when_the_device_closes_and_keep_their_state()
+    {
+        Assert.True(ready, "the null ALSA device did not open");
+        var src = new GameObject("music").AddComponent<AudioSource>();
+        src.clip = files.Clip("song", 2f);
+        src.loop = true;
+        src.Play();
+        host.Run(maxFrames: 5);
+        AudioDevice.Close();
+        Assert.False(src.OnDevice);
+        host.Run(maxFrames: 10);
+        Assert.True(src.isPlaying);
+        Assert.Equal(15 * Frame, src.time, 3);
+    }
+}
