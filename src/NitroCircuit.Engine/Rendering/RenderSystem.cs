@@ -1,0 +1,111 @@
+using NitroCircuit.Engine.Core;
+
+namespace NitroCircuit.Engine.Rendering;
+
+/// <summary>
+/// Draws a world's cameras in its Render hook. It joins a world by itself the first time a camera, light,
+/// renderer or the render settings are used there; without a window on this thread it only keeps the lists.
+/// The UI system draws after it (higher <see cref="Order"/>).
+/// </summary>
+public sealed partial class RenderSystem : IWorldSystem
+{
+    public const int RenderOrder = -100;
+
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+
+    public int Order => RenderOrder;
+
+    public RenderSettingsData Settings { get; } = new();
+
+    internal IReadOnlyList<Renderer> Renderers => renderers;
+    internal IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The world's render system, added to it on first use.</summary>
+    public static RenderSystem Of(World world)
+    {
+        var rs = world.GetSystem<RenderSystem>();
+        if (rs == null)
+        {
+            rs = new RenderSystem();
+            world.AddSystem(rs);
+        }
+        return rs;
+    }
+
+    internal void Add(Renderer r)
+    {
+        if (!renderers.Contains(r)) renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r) => renderers.Remove(r);
+
+    internal void AddCamera(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+
+    internal void AddLight(Light l)
+    {
+        if (!lights.Contains(l)) lights.Add(l);
+    }
+
+    internal void RemoveLight(Light l) => lights.Remove(l);
+
+    internal Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in cameras)
+            {
+                if (c.CompareTag("MainCamera")) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    /// <summary>The light that acts as the sun this frame.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            var s = Settings.sun;
+            if (s != null && s.isActiveAndEnabled) return s;
+            foreach (var l in lights)
+                if (l.type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    /// <summary>Cameras in drawing order (by depth, then in the order they were enabled).</summary>
+    internal void SortedCameras(List<Camera> into)
+    {
+        into.Clear();
+        into.AddRange(cameras);
+        // insertion sort: stable and allocation-free for the handful of cameras a scene has
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].depth > c.depth)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
+        }
+    }
+
+    public void Render(World world)
+    {
+        if (!GraphicsDevice.Ready) return;
+        RenderFrame(world);
+    }
+
+    public void SceneActivated(World world, Scene scene) { }
+}
