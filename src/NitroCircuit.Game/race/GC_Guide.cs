@@ -1,0 +1,86 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.vehicles.ai;
+using NitroCircuit.Game.vehicles.car;
+
+namespace NitroCircuit.Game.race;
+
+/// <summary>The tutorial race: the player's car alone, lessons on the way, and back to the menu at the end.</summary>
+public sealed class GC_Guide : GameControll
+{
+    public GC_Guide() => GameInfoView.Instance?.ShowLapOnly();
+
+    public override void GameStart(AIWaypointsContainer[] points, Transform[] aiSpawnPoint)
+    {
+        var context = GameContext.gameContext ?? throw new InvalidOperationException("no boot object: GameContext must be created first");
+        var level = CurrentLevel;
+        cars = new List<VHC_AICarController>();
+
+        var car = RaceServices.CurrentCar;
+        var template = context.GetCarTemplate(car.id) ?? throw new InvalidOperationException($"no car template for car {car.id}");
+        var spawn = level.playerSpawnPoint;
+        var player = spawn != null
+            ? EngineObject.Instantiate(template, spawn.position, spawn.rotation)
+            : EngineObject.Instantiate(template);
+        player.tag = vehicles.track.Tag.Player;
+        playerCarControll = player.GetComponent<VHC_CarControllerV3>();
+        playerAICarControll = player.GetComponent<VHC_AICarController>()
+            ?? throw new InvalidOperationException($"car template {car.id} has no progress tracker (VHC_AICarController)");
+        playerAICarControll.isPlayer = true;
+
+        playerAICarControll.lap = level.startLap;
+        playerAICarControll.lapTemp = level.startLap;
+        lapTemp = level.startLap;
+        if (points.Length > 0) playerAICarControll.waypointsContainer = points[0];
+        playerAICarControll.currentRankWaypoint = level.currentRankWayPoint;
+        var rankWay = GamePlay.Instance!.rankWay ?? throw new InvalidOperationException("the race scene has no ranking points");
+        playerAICarControll.SetRankWayPoint(rankWay, level.isForward, level.startLap, level.startRank, level.startRank, level.currentRankWayPoint);
+
+        cars.Add(playerAICarControll);
+        activeCars = new List<VHC_AICarController> { playerAICarControll };
+        if (playerCarControll != null) playerCarControll.enabled = false;
+        RaceServices.SetKinematic(playerCarControll, false);
+        fbp = VHC_Camera.Instance?.RadialBlur;
+        rankTemp = 1;
+    }
+
+    public override void LoadMaps()
+    {
+        vehicles.effects.PoolManager.Instance.InitAllPool();
+        PauseView.Instance?.SetCamera();
+        RaceServices.BindInput(playerCarControll);
+        var camera = VHC_Camera.Instance;
+        if (camera != null && playerCarControll != null)
+        {
+            camera.playerCar = playerCarControll.transform;
+            camera.GetPlayerCar();
+        }
+        fullTime = 0f;
+        GameInfoView.Instance?.SetFuelFill(0f);
+        GameView.Instance?.InitInGuideScene();
+    }
+
+    public override void GameRacing()
+    {
+        base.GameRacing();
+        GameView.Instance?.Hide();
+        GuideView.Instance?.ShowSelectControll();
+    }
+
+    /// <summary>No results: the tutorial is marked done and the menu opens.</summary>
+    public override void GameOver()
+    {
+        start = false;
+        alltime = minute * 60 + second + millisecond;
+        CalcuCarsDisAndRank();
+        CalculateStar(playerAICarControll?.rank ?? 1);
+        Settlement();
+        HandPlayerCarToComputer();
+        GameInfoView.Instance?.HideContent();
+        GameView.Instance?.Hide();
+        RaceServices.SetInputEnabled(false);
+        RaceServices.SetGuideDone();
+        SceneManager.LoadScene(scenes.SceneNames.Garage);
+    }
+
+    public override void CalculateStar(int rank) => star = 3;
+}
