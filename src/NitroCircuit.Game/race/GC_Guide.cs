@@ -1,4 +1,5 @@
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.vehicles.camera;
 using NitroCircuit.Game.vehicles.ai;
 using NitroCircuit.Game.vehicles.car;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.vehicles.camera;
 using NitroCircuit.Game.vehicles.ai;
 
 namespace NitroCircuit.Game.race;
@@ -15,7 +16,7 @@ public partial class GameControll
         if (over) return;
         start = false;
         var map = RaceServices.CurrentMap;
-        float previousBest = map.bestTime;
+        float previousBest = map.BestTime;
         alltime = minute * 60 + second + millisecond;
 
         CalcuCarsDisAndRank();

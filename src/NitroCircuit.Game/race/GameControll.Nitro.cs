@@ -1,5 +1,6 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.vehicles.camera;
 
 namespace NitroCircuit.Game.race;
 

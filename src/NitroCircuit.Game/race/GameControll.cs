@@ -1,5 +1,6 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.vehicles.camera;
 using NitroCircuit.Game.vehicles.ai;
 using NitroCircuit.Game.vehicles.car;
 
@@ -115,20 +116,25 @@ public partial class GameControll
         activeCars = new List<VHC_AICarController>();
         var opponents = new List<VHC_AICarController>();
 
-        var aiCars = map.aiCars ?? Array.Empty<profile.AiCardData>();
+        var aiCars = map.aiCars;
         var names = new List<string>(RaceServices.AiRacerNames);
-        while (names.Count > aiCars.Length) names.RemoveAt(Engine.Core.Random.Range(0, names.Count));
+        while (names.Count > aiCars.Count) names.RemoveAt(Engine.Core.Random.Range(0, names.Count));
 
         // grid slots 0-6 are the opponents'; slot 7 is the player's
-        int opponentCount = Math.Min(aiCars.Length, Math.Max(0, aiSpawnPoint.Length - 1));
-        if (opponentCount < aiCars.Length)
-            Log.Error($"map {map.id} names {aiCars.Length} opponents but the grid has room for {opponentCount}");
+        int opponentCount = Math.Min(aiCars.Count, Math.Max(0, aiSpawnPoint.Length - 1));
+        if (opponentCount < aiCars.Count)
+            Log.Error($"{map} names {aiCars.Count} opponents but the grid has room for {opponentCount}");
         for (int i = 0; i < opponentCount; i++)
         {
             var row = aiCars[i];
             var template = context.GetAICarByName(row.carname);
             if (template == null) continue; // logged by the lookup
             var grid = aiSpawnPoint[i];
+            if (grid == null)
+            {
+                Log.Error($"grid point {i} is missing; opponent '{row.carname}' left out");
+                continue;
+            }
             var go = EngineObject.Instantiate(template, grid.position, grid.rotation);
             var ai = go.GetComponent<VHC_AICarController>();
             if (ai == null)

@@ -1,0 +1,92 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.localisation;
+using NitroCircuit.Game.profile;
+
+namespace NitroCircuit.Game.race;
+
+/// <summary>
+/// The boot object. The first one created survives every scene load and builds the managers once, in
+/// their fixed order; later copies (every scene may carry one) remove themselves. It holds the car and
+/// opponent templates, the one-race options and the payout of the last settled race.
+/// </summary>
+public sealed class GameContext : Behaviour
+{
+    private static readonly PerWorld<GameContext> current = new();
+
+    public static GameContext? gameContext => current.Value is { } c && c ? c : null;
+
+    /// <summary>Test build: every car and episode open at boot.</summary>
+    public bool isTest;
+
+    /// <summary>One template per car, indexed by car id.</summary>
+    public Template[] carTemplates = Array.Empty<Template>();
+    /// <summary>The body paint of each car template, when it has one (same index).</summary>
+    public System.Numerics.Vector4?[] carTemplateColors = Array.Empty<System.Numerics.Vector4?>();
+    /// <summary>The opponent templates, found by name.</summary>
+    public Template[] AICars = Array.Empty<Template>();
+
+    public GameConfig gameConfig = new();
+    /// <summary>Coins paid by the last settled race.</summary>
+    public int allRecond = 100;
+
+    /// <summary>Where the game data sheets come from; the game's own assets unless a test hands others.</summary>
+    public ISheetSource? sheets;
+
+    public const int TargetFrameRate = 45;
+    private const int NeverSleep = -1;
+
+    protected override void Awake()
+    {
+        if (gameContext != null && !ReferenceEquals(gameContext, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        Application.targetFrameRate = TargetFrameRate;
+        Screen.sleepTimeout = NeverSleep;
+        current.Value = this;
+
+        new GameDataGet(sheets);
+        new PlayerManager();
+        new SetManager();
+        new GameMgr();
+        var roster = new List<CarTemplateInfo>(carTemplates.Length);
+        for (int i = 0; i < carTemplates.Length; i++)
+            roster.Add(new CarTemplateInfo(carTemplates[i].Name, i < carTemplateColors.Length ? carTemplateColors[i] : null));
+        new CarManager(roster);
+        new MapManager();
+
+        if (isTest)
+        {
+            CarManager.Instance.UnLockedAllCar();
+            var maps = MapManager.Instance;
+            for (int e = 0; e < maps.Episodes.Length; e++) maps.UnLockedEpisode(e);
+        }
+
+        if (sheets != null) TextLuangerManager.UseSheets(sheets);
+        TextLuangerManager.InitDicByLuange(SetManager.Instance.Language);
+        gameConfig = new GameConfig();
+    }
+
+    public Template? GetCarTemplate(int carId) => carId >= 0 && carId < carTemplates.Length ? carTemplates[carId] : null;
+
+    /// <summary>The opponent template of that name, or none (logged).</summary>
+    public Template? GetAICarByName(string carname)
+    {
+        foreach (var t in AICars)
+            if (t.Name == carname) return t;
+        Log.Warning("没有车__" + carname);
+        return null;
+    }
+
+    /// <summary>Pays the doubled race payout and says so.</summary>
+    public void DoubleReward()
+    {
+        int coins = 2 * allRecond;
+        PlayerManager.Instance?.AddCoins(coins);
+        string text = (TextLuangerManager.GetStringByTag(TextTag.Get) ?? "") + coins.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + (TextLuangerManager.GetStringByTag(TextTag.Coin) ?? "");
+        ui.MessageWindow.Instance?.ShowMessageTusi(text);
+    }
+}

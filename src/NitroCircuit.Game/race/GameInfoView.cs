@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Globalization;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.ui;
+
+namespace NitroCircuit.Game.race;
+
+/// <summary>The race information panel: rank, laps, cars, clock, speed, the nitro gauge and charges, and the warnings.</summary>
+public sealed class GameInfoView : PanelBase<GameInfoView>
+{
+    public HudImage? imgFuel;
+    public HudImage?[] imgNostime = new HudImage?[3];
+    public GameObject? imgNixing;
+    public HudText?[] txtNos = new HudText?[3];
+    public HudText? txtCurrentSpeed, txtRank, txtCarsNum, txtLap, txtLapNum;
+    public HudText? txtMinute, txtSecond, txtMilliSecond;
+    public HudText? txtOneStar, txtNexteltminationTime, txtPlayerOutTime, txtOut;
+
+    /// <summary>The wrong-way warning is flashing.</summary>
+    public bool show;
+    /// <summary>Rank badges played in this race, for the badge animation.</summary>
+    public int rankChanges;
+    public int lastRankShown;
+
+    /// <summary>The elimination group: the parent of the countdown text.</summary>
+    public GameObject? EliminationGroup => txtNexteltminationTime?.transform.parent?.gameObject;
+
+    /// <summary>The lap, car and lap-count texts.</summary>
+    public void Show(int lap, int carNum, int lapNum)
+    {
+        Write(txtCarsNum, "/" + Num(carNum));
+        Write(txtLapNum, "/" + Num(lapNum));
+        Write(txtLap, Num(lap));
+    }
+
+    public void ShowContent() => Show();
+
+    public void HideContent() => Hide();
+
+    public void SetRank(int rank) => Write(txtRank, Num(rank));
+    public void SetLap(int lap) => Write(txtLap, Num(lap));
+    public void SetCarsNum(string text) => Write(txtCarsNum, text);
+    public void SetMinute(string text) => Write(txtMinute, text);
+    public void SetSecond(string text) => Write(txtSecond, text);
+    public void SetMilliSecond(string text) => Write(txtMilliSecond, text);
+    public void SetCurrentSpeed(string text) => Write(txtCurrentSpeed, text);
+    public void SetNextEliminationTime(string text) => Write(txtNexteltminationTime, text);
+
+    public void SetNosTexts(string text)
+    {
+        foreach (var t in txtNos) Write(t, text);
+    }
+
+    public void SetFuelFill(float fill)
+    {
+        if (imgFuel != null) imgFuel.fillAmount = fill;
+    }
+
+    public void SetNosTimeFill(float fill)
+    {
+        foreach (var img in imgNostime)
+            if (img != null) img.fillAmount = fill;
+    }
+
+    /// <summary>The rank badge pops up with the new place.</summary>
+    public void ShowRankChange(int rank)
+    {
+        rankChanges++;
+        lastRankShown = rank;
+    }
+
+    /// <summary>Starts the flashing wrong-way warning; it stops at the first flash after <see cref="show"/> is cleared.</summary>
+    public void ShowNiXing()
+    {
+        show = true;
+        if (isActiveAndEnabled) StartCoroutine(NiXing());
+    }
+
+    public void HideNiXing() => show = false;
+
+    private IEnumerator NiXing()
+    {
+        while (show)
+        {
+            imgNixing?.SetActive(true);
+            yield return new WaitForSeconds(0.5f);
+            imgNixing?.SetActive(false);
+            yield return new WaitForSeconds(0.5f);
+        }
+    }
+
+    /// <summary>Removes the elimination widgets (every mode but elimination).</summary>
+    public void DestroySomeThing()
+    {
+        var group = EliminationGroup;
+        if (group != null) Destroy(group);
+        if (txtPlayerOutTime != null) Destroy(txtPlayerOutTime.gameObject);
+        if (txtOut != null) Destroy(txtOut.gameObject);
+    }
+
+    /// <summary>Lap counter on, elimination widgets gone.</summary>
+    public void ShowLapOnly()
+    {
+        txtLap?.gameObject.SetActive(true);
+        DestroySomeThing();
+    }
+
+    /// <summary>The elimination race's widgets: the countdown group on, the notices off.</summary>
+    public void ShowEliminationWidgets(string countdown)
+    {
+        txtLap?.gameObject.SetActive(true);
+        EliminationGroup?.SetActive(true);
+        txtOut?.gameObject.SetActive(false);
+        Write(txtNexteltminationTime, countdown);
+        txtPlayerOutTime?.gameObject.SetActive(false);
+    }
+
+    /// <summary>The target time of the time-limit race: a target of 95 s reads 01:35:00.</summary>
+    public void ShowLimitTime(float time)
+    {
+        int minutes = (int)time / 60;
+        int seconds = (int)(time - 60 * minutes);
+        float fraction = time - 60 * minutes - seconds;
+        int rest = (int)MathF.Round(fraction, MidpointRounding.AwayFromZero);
+        Write(txtOneStar, Two(minutes) + ":" + Two(seconds) + ":" + Two(rest));
+        txtOneStar?.gameObject.SetActive(true);
+    }
+
+    /// <summary>The last five seconds before an elimination.</summary>
+    public void ShowPlayerOutTime(string str)
+    {
+        if (txtPlayerOutTime == null) return;
+        txtPlayerOutTime.gameObject.SetActive(true);
+        txtPlayerOutTime.text = str;
+    }
+
+    /// <summary>An eliminated driver's notice, for a second.</summary>
+    public void ShowtxtOut(string str)
+    {
+        if (txtOut == null) return;
+        txtOut.text = str;
+        txtOut.gameObject.SetActive(true);
+        if (isActiveAndEnabled) StartCoroutine(HideOutNotice());
+    }
+
+    private IEnumerator HideOutNotice()
+    {
+        yield return new WaitForSeconds(1f);
+        if (txtOut != null) txtOut.gameObject.SetActive(false);
+    }
+
+    private static void Write(HudText? t, string text)
+    {
+        if (t != null) t.text = text;
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,87 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.vehicles.ai;
+
+namespace NitroCircuit.Game.race;
+
+/// <summary>
+/// The race scene's own object: picks the level, makes the race controller, sets the race up, and hands
+/// the engine's steps to the race — the physics step to the race manager, and late in every even frame,
+/// after every other behaviour's frame, the controller's frame step.
+/// </summary>
+public sealed class GamePlay : Behaviour
+{
+    private static readonly PerWorld<GamePlay> instance = new();
+
+    public static GamePlay? Instance => instance.Value is { } g && g ? g : null;
+
+    /// <summary>Runs after every other behaviour in each phase.</summary>
+    public const int LateOrder = 100_000;
+
+    public override int ExecutionOrder => LateOrder;
+
+    public bool guideScene;
+    public Level? currentLevel;
+    public Level[] levels = Array.Empty<Level>();
+    public RankWaypointsContainer? rankWay;
+    public AIWaypointsContainer[] aiways = Array.Empty<AIWaypointsContainer>();
+    /// <summary>The environment reflection handed to the player's paint; may be absent.</summary>
+    public object? cm;
+
+    /// <summary>The start-line signs: start, lap 2, lap 3 and finish.</summary>
+    public Template? startSign, lap2Sign, lap3Sign, finishSign;
+
+    protected override void Awake() => instance.Value = this;
+
+    /// <summary>Sets the race up: level, controller, grid, the player's car, the HUD bindings.</summary>
+    public void StartGame()
+    {
+        vehicles.camera.VHC_Camera.Instance?.SetCameraOn(false);
+        currentLevel = null;
+
+        var map = MapManager.Instance.currentMap;
+        int index = guideScene ? 0 : map.levelindex;
+        if (levels.Length == 0) throw new InvalidOperationException("the race scene has no level layouts");
+        if (index < 0 || index >= levels.Length)
+        {
+            Log.Error($"{map}: level layout {index} does not exist in this scene; using layout 0");
+            index = 0;
+        }
+        currentLevel = levels[index];
+
+        var mgr = GameMgr.Instance ?? throw new InvalidOperationException("no race manager: GameContext must boot first");
+        mgr.gameControll = GameControll.CreateControl(guideScene, map.gameMode);
+
+        currentLevel.gameObject.SetActive(true);
+        for (int i = 0; i < levels.Length; i++)
+            if (i != index && levels[i] != null) Destroy(levels[i].gameObject);
+
+        var gc = mgr.gameControll;
+        if (gc == null) return;
+        gc.GameStart(aiways, currentLevel.aiSpawnPoint);
+        gc.InitPlayer();
+        gc.LoadMaps();
+        GameMgr.bp = BackPanel.Cars;
+    }
+
+    /// <summary>Replaces the start-line sign with a copy of <paramref name="go"/>.</summary>
+    public void CrateobjInGO(Template? go)
+    {
+        var level = currentLevel;
+        if (level == null || level.Go == null || go == null) return;
+        if (level.currentLAP != null) Destroy(level.currentLAP);
+        var copy = Instantiate(go, level.Go.transform);
+        copy.transform.localPosition = System.Numerics.Vector3.Zero;
+        copy.transform.localRotation = System.Numerics.Quaternion.Identity;
+        copy.transform.localScale = new System.Numerics.Vector3(3f);
+        level.currentLAP = copy;
+    }
+
+    protected override void FixedUpdate() => GameMgr.Instance?.GameUpdate();
+
+    protected override void LateUpdate()
+    {
+        if (Time.frameCount % 2 != 0) return;
+        GameMgr.Instance?.gameControll?.FrameStep();
+    }
+}

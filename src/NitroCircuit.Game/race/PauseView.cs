@@ -1,0 +1,46 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.ui;
+using NitroCircuit.Game.vehicles.camera;
+
+namespace NitroCircuit.Game.race;
+
+/// <summary>The pause panel: the pause page and the nitro offer page.</summary>
+public sealed class PauseView : PanelBase<PauseView>
+{
+    public GameObject? imgPause, imgNos;
+
+    /// <summary>The stored control layout, when it is one of the two.</summary>
+    public void SetController()
+    {
+        int c = RaceServices.ControlType;
+        if (c is 0 or 1) RaceServices.SwitchController(c);
+    }
+
+    /// <summary>The stored camera type, when it is one of the two, becomes the race camera's view.</summary>
+    public void SetCamera()
+    {
+        int c = RaceServices.CameraType;
+        var camera = VHC_Camera.Instance;
+        if (camera != null && c is 0 or 1) camera.cameraMode = c == 1 ? VHC_Camera.FPS : VHC_Camera.TPS;
+    }
+
+    /// <summary>Sets up the nitro goods of the offer page.</summary>
+    public void Init() { }
+
+    public void ShowPanel()
+    {
+        Show();
+        imgPause?.SetActive(true);
+        imgNos?.SetActive(false);
+        GameMgr.Instance?.GamePause(false);
+    }
+
+    /// <summary>The nitro offer: the charge-boost button was pressed with no charge left.</summary>
+    public void ShowGetNos()
+    {
+        Show();
+        imgPause?.SetActive(false);
+        imgNos?.SetActive(true);
+        GameMgr.Instance?.GamePause(false);
+    }
+}

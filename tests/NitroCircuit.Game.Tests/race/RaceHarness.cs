@@ -1,0 +1,364 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.localisation;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.race;
+using NitroCircuit.Game.ui;
+using NitroCircuit.Game.vehicles.ai;
+using NitroCircuit.Game.vehicles.camera;
+using NitroCircuit.Game.vehicles.car;
+
+namespace NitroCircuit.Game.Tests.race;
+
+/// <summary>What race to set up: the raced map's row and the level layout.</summary>
+internal sealed record RaceSpec
+{
+    public int Mode { get; init; }
+    public int Laps { get; init; } = 3;
+    public int Opponents { get; init; } = 5;
+    public int StartLap { get; init; }
+    public float PassTimer { get; init; } = 60f;
+    public bool Exam { get; init; }
+    public int Points { get; init; } = 16;
+    public int ShowEndPos { get; init; } = 8;
+    public int Nos { get; init; } = 3;
+    public float Fuel { get; init; } = 10f;
+    public int Seed { get; init; } = 7;
+    public bool GuideScene { get; init; }
+}
+
+/// <summary>
+/// A race scene with stand-in cars: scene objects carrying the real car controller and progress tracker,
+/// moved by the test along a ring of ranking points. Each car has a track position u in ranking points
+/// (u = 3.5 is half way from point 3 to point 4, u = Points is the start line after one lap).
+/// </summary>
+internal sealed class RaceHarness
+{
+    public const float Radius = 60f;
+    public const float FrameSeconds = 1f / 45f;
+
+    public readonly World World;
+    public readonly RaceSpec Spec;
+    public readonly RankWaypointsContainer Ring;
+    public readonly Level Level;
+    public readonly GamePlay Play;
+    public readonly GameObject FireStart;
+    public readonly Template StartSign = Sign("sign start"), Lap2Sign = Sign("sign lap 2"), Lap3Sign = Sign("sign lap 3"), FinishSign = Sign("sign finish");
+    /// <summary>Where each car is along the ring, in ranking points.</summary>
+    public readonly Dictionary<VHC_AICarController, float> U = new();
+
+    public RaceHarness(RaceSpec spec)
+    {
+        Spec = spec;
+        World = new World().MakeCurrent();
+        World.Random.Seed(spec.Seed);
+
+        var sheets = Sheets(spec);
+        var contextObject = new GameObject("GameContext");
+        contextObject.AddComponent<GameContext>(c =>
+        {
+            c.sheets = sheets;
+            c.carTemplates = new[] { StandIn("player car", 5) };
+            c.AICars = Enumerable.Range(0, 7).Select(i => StandIn("Opp" + i, 1)).ToArray();
+        });
+
+        BuildPanels();
+
+        // the ring: point i faces along the racing direction
+        var ringObject = new GameObject("RankWay");
+        var points = new List<Transform>();
+        for (int i = 0; i < spec.Points; i++)
+        {
+            var p = new GameObject("rank " + i).transform;
+            p.SetParent(ringObject.transform, false);
+            p.SetPositionAndRotation(PositionAt(i), MathUtil.LookRotation(DirectionAt(i)));
+            points.Add(p);
+        }
+        Ring = ringObject.AddComponent<RankWaypointsContainer>(r => r.waypoints = points);
+        var line = new GameObject("AiWay").AddComponent<AIWaypointsContainer>(a => a.waypoints = new List<Transform>(points));
+
+        // the level: grid behind the start line (point 0), the player's slot 7 last
+        var levelObject = new GameObject("Level");
+        var grid = new GameObject("StartPoint").transform;
+        grid.SetParent(levelObject.transform, false);
+        for (int g = 0; g < Level.GridSize; g++)
+        {
+            var slot = new GameObject(g.ToString()).transform;
+            slot.SetParent(grid, false);
+            float u = GridU(g);
+            slot.SetPositionAndRotation(PositionAt(u), MathUtil.LookRotation(DirectionAt(u)));
+        }
+        var startObject = new GameObject("START").transform;
+        startObject.SetParent(levelObject.transform, false);
+        new GameObject("Font_GO").transform.SetParent(startObject, false);
+        FireStart = new GameObject("fire");
+        FireStart.SetActive(false);
+        Level = levelObject.AddComponent<Level>(l =>
+        {
+            l.startLap = spec.StartLap;
+            l.startRank = 0;
+            l.currentRankWayPoint = spec.Points - 1;
+            l.showEndPos = spec.ShowEndPos;
+            l.fireStartPos = FireStart;
+            l.startSign = StartSign;
+            l.playerSpawnPoint = grid.GetChild(Level.GridSize - 1);
+        });
+
+        Play = new GameObject("GamePlay").AddComponent<GamePlay>(g =>
+        {
+            g.guideScene = spec.GuideScene;
+            g.levels = new[] { Level };
+            g.rankWay = Ring;
+            g.aiways = new[] { line };
+            g.startSign = StartSign;
+            g.lap2Sign = Lap2Sign;
+            g.lap3Sign = Lap3Sign;
+            g.finishSign = FinishSign;
+        });
+
+        var maps = MapManager.Instance;
+        maps.currentMap = maps.mapList[RacedMapId];
+        Play.StartGame();
+        foreach (var car in Gc.cars) U[car] = GridU(GridSlotOf(car));
+    }
+
+    /// <summary>The raced map: the first of episode 0, or its exam.</summary>
+    public int RacedMapId => Spec.Exam ? 2 : 0;
+
+    public GameControll Gc => GameMgr.Instance!.gameControll!;
+    public VHC_AICarController Player => Gc.playerAICarControll!;
+    public VHC_CarControllerV3 PlayerCar => Gc.playerCarControll!;
+    public IEnumerable<VHC_AICarController> Opponents => Gc.cars.Where(c => !c.isPlayer);
+    public GameInfoView Info => GameInfoView.Instance!;
+    public GameView Hud => GameView.Instance!;
+    public Map RacedMap => MapManager.Instance.mapList[RacedMapId];
+
+    private int GridSlotOf(VHC_AICarController car) => car.isPlayer ? Level.GridSize - 1 : Gc.cars.IndexOf(car);
+
+    /// <summary>Grid slot g sits just behind the start line, slot 0 in front.</summary>
+    public float GridU(int g) => Spec.Points - 0.2f - 0.05f * g;
+
+    public Vector3 PositionAt(float u)
+    {
+        float a = u / Spec.Points * MathF.Tau;
+        return new Vector3(Radius * MathF.Sin(a), 0f, Radius * MathF.Cos(a));
+    }
+
+    public Vector3 DirectionAt(float u)
+    {
+        float a = u / Spec.Points * MathF.Tau;
+        return new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a));
+    }
+
+    /// <summary>Puts a car at track position u, facing along the track (or turned by <paramref name="yaw"/> degrees).</summary>
+    public void Place(VHC_AICarController car, float u, float yaw = 0f)
+    {
+        U[car] = u;
+        car.transform.SetPositionAndRotation(PositionAt(u), MathUtil.LookRotation(DirectionAt(u)) * MathUtil.FromEuler(0f, yaw, 0f));
+    }
+
+    /// <summary>The green light.</summary>
+    public void Go() => GameMgr.Instance!.GameStart();
+
+    public void Frame(int n = 1)
+    {
+        for (int i = 0; i < n; i++) World.Tick(FrameSeconds);
+    }
+
+    /// <summary>Runs frames, moving each car on by its speed (ranking points per frame) before each frame, while the condition holds.</summary>
+    public int Drive(Func<VHC_AICarController, float> speed, Func<bool> whileTrue, int maxFrames = 20000, Action? eachFrame = null)
+    {
+        int n = 0;
+        while (whileTrue() && n < maxFrames)
+        {
+            foreach (var car in Gc.activeCars.ToArray()) Place(car, U[car] + speed(car));
+            Frame();
+            eachFrame?.Invoke();
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Drives only the player on while every opponent stands still.</summary>
+    public int DrivePlayer(float speed, Func<bool> whileTrue, int maxFrames = 20000, Action? eachFrame = null) =>
+        Drive(c => c.isPlayer ? speed : 0f, whileTrue, maxFrames, eachFrame);
+
+    private static Template Sign(string name) => new(name, _ => { });
+
+    private static Template StandIn(string name, int cl) => new(name, go =>
+    {
+        go.AddComponent<VHC_CarControllerV3>();
+        go.AddComponent<VHC_AICarController>(a => a.cl = cl);
+    });
+
+    private static HudText Text(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.AddComponent<HudText>();
+    }
+
+    private static HudImage Image(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.AddComponent<HudImage>();
+    }
+
+    private static GameObject Child(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    private static void BuildPanels()
+    {
+        var infoRoot = new GameObject("GameInfoView");
+        var infoUi = Child(infoRoot.transform, "UI").transform;
+        var group = Child(infoUi, "Elimination").transform;
+        infoRoot.AddComponent<GameInfoView>(v =>
+        {
+            v.UIGameObject = infoUi.gameObject;
+            v.imgFuel = Image(infoUi, "imgFuel");
+            v.imgNostime = new HudImage?[] { Image(infoUi, "nt0"), Image(infoUi, "nt1"), Image(infoUi, "nt2") };
+            v.imgNixing = Child(infoUi, "imgNixing");
+            v.txtNos = new HudText?[] { Text(infoUi, "nos0"), Text(infoUi, "nos1"), Text(infoUi, "nos2") };
+            v.txtCurrentSpeed = Text(infoUi, "speed");
+            v.txtRank = Text(infoUi, "rank");
+            v.txtCarsNum = Text(infoUi, "cars");
+            v.txtLap = Text(infoUi, "lap");
+            v.txtLapNum = Text(infoUi, "lapNum");
+            v.txtMinute = Text(infoUi, "minute");
+            v.txtSecond = Text(infoUi, "second");
+            v.txtMilliSecond = Text(infoUi, "ms");
+            v.txtOneStar = Text(infoUi, "oneStar");
+            v.txtNexteltminationTime = Text(group, "nextElimination");
+            v.txtPlayerOutTime = Text(infoUi, "playerOut");
+            v.txtOut = Text(infoUi, "out");
+        });
+
+        var hudRoot = new GameObject("GameView");
+        var hudUi = Child(hudRoot.transform, "UI").transform;
+        hudRoot.AddComponent<GameView>(v =>
+        {
+            v.UIGameObject = hudUi.gameObject;
+            v.btnNosG = Child(hudUi, "btnNosG");
+            v.btnNosA1 = Child(hudUi, "btnNosA1");
+            v.btnNosA2 = Child(hudUi, "btnNosA2");
+            v.btnFullG = Child(hudUi, "btnFullG");
+            v.btnFullA1 = Child(hudUi, "btnFullA1");
+            v.btnFullA2 = Child(hudUi, "btnFullA2");
+        });
+
+        var pauseRoot = new GameObject("PauseView");
+        var pauseUi = Child(pauseRoot.transform, "UI").transform;
+        pauseUi.gameObject.SetActive(false);
+        pauseRoot.AddComponent<PauseView>(v =>
+        {
+            v.UIGameObject = pauseUi.gameObject;
+            v.imgPause = Child(pauseUi, "imgPause");
+            v.imgNos = Child(pauseUi, "imgNos");
+        });
+
+        var overRoot = new GameObject("OverView");
+        var overUi = Child(overRoot.transform, "UI").transform;
+        overUi.gameObject.SetActive(false);
+        overRoot.AddComponent<OverView>(v =>
+        {
+            v.UIGameObject = overUi.gameObject;
+            v.imgWinOrLose = Child(overUi, "imgWinOrLose");
+            v.imgSettlement = Child(overUi, "imgSettlement");
+            var next = Child(overUi, "btnNext");
+            next.SetActive(false);
+            v.btnNext = next;
+        });
+
+        var guideRoot = new GameObject("GuideView");
+        var guideUi = Child(guideRoot.transform, "UI");
+        guideUi.SetActive(false);
+        guideRoot.AddComponent<GuideView>(v => v.UIGameObject = guideUi);
+
+        new GameObject("MessageWindow").AddComponent<MessageWindow>().Init();
+
+        var rig = new GameObject("VHC_Camera");
+        var cam = Child(rig.transform, "Camera");
+        var blur = cam.AddComponent<BlurStandIn>();
+        blur.enabled = false;
+        rig.AddComponent<VHC_Camera>(c =>
+        {
+            c.cam = cam;
+            c.RadialBlur = blur;
+        });
+    }
+
+    /// <summary>The speed blur's place on the race camera; only its on/off state matters here.</summary>
+    private sealed class BlurStandIn : Behaviour;
+
+    private static MemorySheetSource Sheets(RaceSpec spec)
+    {
+        MapInfoConfigSheet MapRow(int episode, bool exam, int mode, int lap, float passtimer, int opponents) => new()
+        {
+            episodeid = episode,
+            episode_name = 500 + episode,
+            isexam = exam,
+            exam_cost = exam ? new[] { 0, 100 } : Array.Empty<int>(),
+            exam_des = Array.Empty<int>(),
+            mode = mode,
+            passtimer = passtimer,
+            lap = lap,
+            first_price = 300,
+            price = new[] { 100, 200, 400 },
+            record = 150,
+            level_unlock_price = new[] { 0, 0 },
+            aiInfoId = Enumerable.Range(0, opponents).ToArray(),
+        };
+
+        bool raceIsExam = spec.Exam;
+        var maps = new[]
+        {
+            MapRow(0, false, raceIsExam ? 0 : spec.Mode, raceIsExam ? 3 : spec.Laps, spec.PassTimer, raceIsExam ? 5 : spec.Opponents),
+            MapRow(0, false, 0, 3, 0f, 5),
+            MapRow(0, true, raceIsExam ? spec.Mode : 3, raceIsExam ? spec.Laps : 3, spec.PassTimer, raceIsExam ? spec.Opponents : 5),
+            MapRow(1, false, 0, 3, 0f, 5),
+            MapRow(1, true, 3, 3, 0f, 5),
+        };
+
+        var names = new[] { "Ada", "Bo", "Cy", "Di", "Ed", "Fi", "Gus", "Hal", "Ivy", "Jo" };
+        return new MemorySheetSource()
+            .Add(new PlayerConfigSheetSerializableSet
+            {
+                PlayerConfigs = new[] { new PlayerConfigSheet { defaultcoins = 1000, defaultnos = spec.Nos } },
+            })
+            .Add(new CarInfoConfigSheetSerializableSet
+            {
+                CarInfoConfigs = new[]
+                {
+                    new CarInfoConfigSheet
+                    {
+                        carid = 0, level = 0, carname = "Comet", rate = "S", price = new[] { 0, 0 },
+                        carMaxSpeed = new[] { 0, 0, 180 }, carAcc = new[] { 0, 0, 2500 }, carBrake = new[] { 0, 0, 2000 },
+                        carNos = new[] { 0f, 0f, spec.Fuel },
+                    },
+                    new CarInfoConfigSheet
+                    {
+                        carid = 0, level = 1, carname = "Comet", rate = "S", price = new[] { 0, 0 },
+                        carMaxSpeed = new[] { 0, 100, 220 }, carAcc = new[] { 0, 100, 3500 }, carBrake = new[] { 0, 100, 2600 },
+                        carNos = new[] { 0f, 100f, spec.Fuel * 1.5f },
+                    },
+                },
+            })
+            .Add(new GoodsInfoConfigSheetSerializableSet())
+            .Add(new MapInfoConfigSheetSerializableSet { MapInfoConfigs = maps })
+            .Add(new AiCarInfoConfigSheetSerializableSet
+            {
+                AiCarInfoConfigs = Enumerable.Range(0, 7)
+                    .Select(i => new AiCarInfoConfigSheet { id = 10 + i, carname = "Opp" + i, rate = "B", maxspeed = 150 + i, acc = 2000 })
+                    .ToArray(),
+            })
+            .Add(new AiCarNameSheetSerializableSet
+            {
+                AiCarNames = names.Select((n, i) => new AiCarNameSheet { languageKey = i, English = n }).ToArray(),
+            });
+    }
+}
