@@ -4,6 +4,7 @@ namespace NitroCircuit.Engine.Core;
 public abstract class Component : EngineObject
 {
     private GameObject? owner;
+    internal bool tearingDown;
 
     protected Component() : base("") { }
 

@@ -49,6 +49,13 @@ public abstract class EngineObject
         World.Current.QueueDestroy(obj, delay);
     }
 
+    /// <summary>Destroys now rather than at the end of the frame (editor-style tools and tests; game code uses Destroy).</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        World.Current.DestroyImmediate(obj);
+    }
+
     /// <summary>Makes a new, independent object tree from a template.</summary>
     public static GameObject Instantiate(Template template) => template.Instantiate(null, null, null);
 

@@ -202,6 +202,7 @@ public sealed partial class World
             startScratch.Clear();
             startScratch.AddRange(toStart);
             toStart.Clear();
+            SortByOrder(startScratch);
             foreach (var beh in startScratch)
             {
                 if (beh.started || beh.destroyed) continue;
@@ -214,6 +215,22 @@ public sealed partial class World
             }
         }
         startScratch.Clear();
+    }
+
+    /// <summary>Stable insertion sort by execution order (the lists are short and mostly sorted already).</summary>
+    private static void SortByOrder(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].order > b.order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = b;
+        }
     }
 
     // ---- lifecycle ------------------------------------------------------------------------------------
@@ -382,20 +399,37 @@ public sealed partial class World
         }
     }
 
+    // Every OnDisable of the tree comes before any OnDestroy, both from the top down, so OnDestroy never
+    // sees a still-running part of the tree it belongs to.
     private void DestroyTree(GameObject go)
     {
-        var children = go.transform.children;
+        DisableTree(go);
+        DestroyTreeComponents(go);
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        if (go.destroyed) return;
         for (int i = 0; i < go.components.Count; i++)
             if (go.components[i] is Behaviour b) Disable(b);
-        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].gameObject);
-        for (int i = 0; i < go.components.Count; i++) DestroyComponent(go.components[i]);
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
+    }
+
+    private void DestroyTreeComponents(GameObject go)
+    {
+        if (go.destroyed) return;
         go.SetHierarchyFlag(false);
-        go.destroyed = true;
+        for (int i = 0; i < go.components.Count; i++) DestroyComponent(go.components[i]);
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) DestroyTreeComponents(children[i].gameObject);
+        go.destroyed = true; // only now: OnDestroy still sees its object
     }
 
     private void DestroyComponent(Component c)
     {
-        if (c.destroyed) return;
+        if (c.destroyed || c.tearingDown) return;
+        c.tearingDown = true; // an OnDestroy that destroys its own object must not be called twice
         if (c is Behaviour b)
         {
             Disable(b);
