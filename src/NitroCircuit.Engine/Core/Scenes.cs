@@ -240,8 +240,7 @@ public sealed class SceneRegistry
     {
         var old = active;
         old.isLoaded = false;
-        foreach (var root in old.roots.ToArray())
-            world.DestroyImmediate(root);
+        world.DestroyTogether(old.roots.ToArray());
         old.roots.Clear();
     }
 }

@@ -399,6 +399,13 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Destroys several trees at once (a scene unloading): every OnDisable first, then every OnDestroy.</summary>
+    internal void DestroyTogether(GameObject[] roots)
+    {
+        foreach (var root in roots) DisableTree(root);
+        foreach (var root in roots) DestroyImmediate(root);
+    }
+
     // Every OnDisable of the tree comes before any OnDestroy, both from the top down, so OnDestroy never
     // sees a still-running part of the tree it belongs to.
     private void DestroyTree(GameObject go)
