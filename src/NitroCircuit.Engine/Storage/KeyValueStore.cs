@@ -201,10 +201,17 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"the save could not be written to {path}: {e.Message}");
+            // say it once, not every frame while the disk stays full or read-only
+            if (!writeFailing) Log.Error($"the save could not be written to {path}: {e.Message}");
+            writeFailing = true;
             lock (gate) dirty = true; // try again at the next frame end
+            return;
         }
+        if (writeFailing) Log.Info($"the save is written again: {path}");
+        writeFailing = false;
     }
+
+    private volatile bool writeFailing;
 
     // ---- reading ------------------------------------------------------------------------------------------
 
@@ -222,18 +229,21 @@ public sealed class KeyValueStore : IDisposable
             OpenState = "ok";
             return;
         }
+        // The damaged file is moved, not copied, aside: the next write then starts a fresh file and leaves the
+        // good backup in place rather than rotating the damage into it.
         string? damagedCopy = File.Exists(path) ? KeepAside(path) : null;
         if (File.Exists(BackupPath) && TryRead(BackupPath!, out var backup))
         {
             Replace(backup);
             OpenState = "recovered from backup";
-            Log.Warning($"the save {path} was damaged; recovered the previous version from {BackupPath}" + (damagedCopy != null ? $" (damaged file kept as {damagedCopy})" : ""));
+            Log.Warning($"the save {path} " + (damagedCopy != null || File.Exists(path) ? "was damaged" : "was missing") + $"; recovered the previous version from {BackupPath}" + (damagedCopy != null ? $" (damaged file kept as {damagedCopy})" : ""));
             dirty = true; // write the recovered version back as the main file
             return;
         }
-        if (File.Exists(BackupPath)) KeepAside(BackupPath!);
+        string? damagedBackup = File.Exists(BackupPath) ? KeepAside(BackupPath!) : null;
         OpenState = "damaged, started empty";
-        Log.Warning($"the save {path} and its backup are damaged; starting with an empty save" + (damagedCopy != null ? $" (damaged file kept as {damagedCopy})" : ""));
+        var kept = string.Join(" and ", new[] { damagedCopy, damagedBackup }.Where(k => k != null));
+        Log.Warning($"the save {path} and its backup are damaged; starting with an empty save" + (kept.Length > 0 ? $" (damaged files kept as {kept})" : ""));
     }
 
     private void Replace(Dictionary<string, (Kind, int, float, string?)> loaded)
@@ -242,18 +252,21 @@ public sealed class KeyValueStore : IDisposable
         foreach (var p in loaded) values[p.Key] = p.Value;
     }
 
-    private static string KeepAside(string file)
+    private static string? KeepAside(string file)
     {
-        var aside = $"{file}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var stem = $"{file}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
         try
         {
-            File.Copy(file, aside, overwrite: true);
+            File.Move(file, aside);
+            return aside;
         }
         catch (Exception e)
         {
-            Log.Warning($"could not keep a copy of the damaged save {file}: {e.Message}");
+            Log.Warning($"could not move the damaged save {file} aside: {e.Message}");
+            return null;
         }
-        return aside;
     }
 
     private static bool TryRead(string path, out Dictionary<string, (Kind, int, float, string?)> result)
@@ -269,8 +282,8 @@ public sealed class KeyValueStore : IDisposable
             return false;
         }
         if (!text.StartsWith(Header + "\n", StringComparison.Ordinal)) return false;
-        int endAt = text.LastIndexOf("#end ", StringComparison.Ordinal);
-        if (endAt < 0 || !text.EndsWith('\n')) return false;
+        int endAt = text.LastIndexOf("\n#end ", StringComparison.Ordinal) + 1;
+        if (endAt <= 0 || !text.EndsWith('\n')) return false;
         var body = text[..endAt];
         var footer = text[(endAt + 5)..].TrimEnd('\n').Split(' ');
         if (footer.Length != 2 || !int.TryParse(footer[0], NumberStyles.None, CultureInfo.InvariantCulture, out int count)) return false;
