@@ -1,3 +1,4 @@
+using NitroCircuit.Engine.Audio;
 using NitroCircuit.Game.localisation;
 
 namespace NitroCircuit.Game.profile;
@@ -13,6 +14,9 @@ public sealed class SetManager
     public static SetManager Instance => instance.Value!;
 
     public readonly Set set;
+
+    /// <summary>Every audio player of the game registers here, so the mute setting reaches all of them.</summary>
+    public readonly List<AudioSource> audioList = new();
 
     /// <summary>Raised with the new effects volume (the sound manager applies it to its button and effect players).</summary>
     public event Action<float>? SoundVolumeChanged;
@@ -38,6 +42,8 @@ public sealed class SetManager
         set
         {
             set.Mute = value;
+            audioList.RemoveAll(a => a == null); // players destroyed with their scene
+            foreach (var a in audioList) a.mute = value;
             MuteChanged?.Invoke(value);
         }
     }
