@@ -65,6 +65,7 @@ public sealed class WindowHost
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         Application.isHeadless = false;
+        Rendering.GraphicsDevice.WindowOpened();
         Audio.AudioDevice.Open();
         return true;
     }
@@ -128,6 +129,7 @@ public sealed class WindowHost
         if (!opened) return;
         opened = false;
         Audio.AudioDevice.Close();
+        Rendering.GraphicsDevice.WindowClosing();
         Raylib.CloseWindow();
     }
 

@@ -14,7 +14,7 @@ public sealed class Light : Behaviour
 {
     public LightType type = LightType.Directional;
     public Color color = new(1f, 0.96f, 0.88f);
-    public float intensity = 1.1f;
+    public float intensity = 0.95f;
     public LightShadows shadows = LightShadows.Soft;
 
     /// <summary>0 = shadows invisible, 1 = shadowed areas get only ambient light.</summary>

@@ -13,9 +13,9 @@ public sealed class RenderSettingsData
     public Color skyGroundColor = Color.Hex("#8A9AA6");
 
     /// <summary>Ambient light from above, at the horizon and from below (a soft hemisphere light).</summary>
-    public Color ambientSkyColor = new(0.56f, 0.66f, 0.8f);
-    public Color ambientEquatorColor = new(0.5f, 0.54f, 0.58f);
-    public Color ambientGroundColor = new(0.34f, 0.33f, 0.3f);
+    public Color ambientSkyColor = new(0.42f, 0.48f, 0.58f);
+    public Color ambientEquatorColor = new(0.38f, 0.4f, 0.43f);
+    public Color ambientGroundColor = new(0.24f, 0.23f, 0.21f);
     public float ambientIntensity = 1f;
 
     public bool fog = true;
@@ -39,9 +39,9 @@ public sealed class RenderSettingsData
         skyHorizonColor = horizon;
         skyGroundColor = Color.Lerp(horizon, ground, 0.5f);
         fogColor = fogTint;
-        ambientSkyColor = Color.Lerp(skyTop, Color.white, 0.45f) * 0.85f;
-        ambientEquatorColor = Color.Lerp(horizon, Color.gray, 0.3f) * 0.75f;
-        ambientGroundColor = Color.Lerp(ground, Color.black, 0.45f);
+        ambientSkyColor = Color.Lerp(skyTop, Color.white, 0.45f) * 0.6f;
+        ambientEquatorColor = Color.Lerp(horizon, Color.gray, 0.3f) * 0.5f;
+        ambientGroundColor = Color.Lerp(ground, Color.black, 0.6f);
         ambientSkyColor.a = ambientEquatorColor.a = ambientGroundColor.a = 1f;
     }
 

@@ -70,7 +70,13 @@ public abstract class Renderer : Behaviour
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds bounds { get; }
 
-    internal int lastDrawnFrame = -1;
+    /// <summary>Custom renderers (particles, trails) build their own geometry and draw with the blended pass.</summary>
+    internal virtual bool IsCustom => false;
+
+    /// <summary>Skips frustum culling (geometry whose bounds are not known ahead of drawing).</summary>
+    internal virtual bool AlwaysDraw => false;
+
+    internal virtual void DrawCustom(RenderSystem system, Camera camera) { }
 
     protected internal override void OnEnable() => RenderSystem.Of(World.Current).Add(this);
 

@@ -1,0 +1,486 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using Gl = Raylib_cs.Rlgl;
+using Rl = Raylib_cs.Raylib;
+
+namespace NitroCircuit.Engine.Rendering;
+
+/// <summary>What the last frame cost (for the benchmark and tests).</summary>
+public struct RenderStats
+{
+    public int cameras;
+    public int drawCalls;
+    public int triangles;
+    public int shadowDrawCalls;
+    public int culled;
+}
+
+/// <summary>Per-camera values every program of a camera's pass needs.</summary>
+internal struct CameraFrame
+{
+    public Matrix4x4 viewProjection;
+    public Vector3 position, forward, right, up;
+    public Matrix4x4 lightViewProjection;
+    public bool shadows;
+    public float shadowTexelUv, shadowNormalOffset, shadowStrength;
+    public Vector3 sunDirection;
+    public Color sunColor;
+    public float time;
+}
+
+public sealed partial class RenderSystem
+{
+    private readonly List<Camera> cameraOrder = new();
+    private DrawItem[] opaque = new DrawItem[256];
+    private DrawItem[] blended = new DrawItem[64];
+    private int opaqueCount, blendedCount;
+    private readonly ShadowMap shadowMap = new();
+    private CameraFrame frame;
+    private GpuProgram? currentProgram;
+    private int programsPrimed; // bit per program: camera uniforms already set for this camera
+    private RenderStats stats;
+
+    /// <summary>Counts of the last rendered frame.</summary>
+    public RenderStats LastFrameStats { get; private set; }
+
+    private struct DrawItem
+    {
+        public Renderer renderer;
+        public Material material;
+        public float distance;
+        public int queue;
+    }
+
+    private sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) =>
+            a.queue != b.queue ? a.queue.CompareTo(b.queue) : a.distance.CompareTo(b.distance); // front to back
+    }
+
+    private sealed class BlendedOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) =>
+            a.queue != b.queue ? a.queue.CompareTo(b.queue) : b.distance.CompareTo(a.distance); // back to front
+    }
+
+    private static readonly OpaqueOrder opaqueOrder = new();
+    private static readonly BlendedOrder blendedOrder = new();
+
+    private void RenderFrame(World world)
+    {
+        Gl.DrawRenderBatchActive(); // anything raylib queued goes out before we change GL state
+        stats = default;
+        foreach (var r in renderers) r.isVisible = false;
+        SortedCameras(cameraOrder);
+        try
+        {
+            foreach (var cam in cameraOrder) RenderCamera(cam);
+        }
+        finally
+        {
+            RestoreRaylibState();
+            LastFrameStats = stats;
+        }
+    }
+
+    internal void RenderCamera(Camera cam)
+    {
+        var progs = ShaderLibrary.Get();
+        var target = cam.targetTexture;
+        var px = cam.pixelRect;
+        int pw = Math.Max(1, (int)MathF.Round(px.width)), ph = Math.Max(1, (int)MathF.Round(px.height));
+        stats.cameras++;
+
+        bool effects = HasEffects(cam);
+        PrepareFrame(cam, pw / (float)ph);
+        if (frame.shadows) RenderShadowMap(cam);
+
+        RenderTexture? work = null;
+        if (effects)
+        {
+            work = RenderTexture.GetTemporary(pw, ph, 24);
+            BindTarget(work, 0, 0, pw, ph);
+        }
+        else
+        {
+            BindTarget(target, (int)px.x, (int)px.y, pw, ph);
+        }
+
+        Clear(cam, effects ? new Rect(0, 0, pw, ph) : new Rect((int)px.x, (int)px.y, pw, ph));
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(progs);
+
+        Collect(cam);
+        DrawOpaque(progs);
+        DrawBlended(progs, cam);
+
+        if (work != null) RunEffects(cam, work, target, px);
+        Gl.DisableShader();
+        currentProgram = null;
+    }
+
+    // ---- set-up -----------------------------------------------------------------------------------------------
+
+    private static bool HasEffects(Camera cam)
+    {
+        var comps = cam.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ImageEffect { isActiveAndEnabled: true }) return true;
+        return false;
+    }
+
+    private void PrepareFrame(Camera cam, float aspect)
+    {
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.Projection(aspect);
+        var t = cam.transform;
+        float tan = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        frame = new CameraFrame
+        {
+            viewProjection = view * proj,
+            position = t.position,
+            forward = t.forward,
+            right = t.right * (tan * aspect),
+            up = t.up * tan,
+            time = Core.Time.time,
+        };
+        var sun = Sun;
+        if (sun != null)
+        {
+            frame.sunDirection = Vector3.Normalize(sun.transform.forward);
+            frame.sunColor = sun.color * sun.intensity;
+            frame.shadows = cam.renderShadows && sun.shadows != LightShadows.None && Settings.shadowDistance > 0;
+            frame.shadowStrength = sun.shadowStrength;
+        }
+        else
+        {
+            frame.sunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+            frame.sunColor = Color.black;
+        }
+        programsPrimed = 0;
+    }
+
+    private static void BindTarget(RenderTexture? target, int x, int y, int w, int h)
+    {
+        if (target != null)
+        {
+            Gl.EnableFramebuffer(target.FramebufferId());
+        }
+        else
+        {
+            Gl.DisableFramebuffer();
+        }
+        Gl.Viewport(x, y, w, h);
+    }
+
+    private void Clear(Camera cam, Rect area)
+    {
+        if (cam.clearFlags == CameraClearFlags.Nothing) return;
+        Gl.EnableScissorTest();
+        Gl.Scissor((int)area.x, (int)area.y, (int)area.width, (int)area.height);
+        var bg = cam.clearFlags == CameraClearFlags.Skybox ? Settings.skyHorizonColor : cam.backgroundColor;
+        Gl.ClearColor(Color.ToByte(bg.r), Color.ToByte(bg.g), Color.ToByte(bg.b), Color.ToByte(bg.a));
+        Gl.EnableDepthMask();
+        if (cam.clearFlags == CameraClearFlags.Depth) Gl.ColorMask(false, false, false, false);
+        Gl.ClearScreenBuffers();
+        Gl.ColorMask(true, true, true, true);
+        Gl.DisableScissorTest();
+    }
+
+    // ---- shadows ----------------------------------------------------------------------------------------------
+
+    private void RenderShadowMap(Camera cam)
+    {
+        var progs = ShaderLibrary.Get();
+        if (!progs.depth.ok)
+        {
+            frame.shadows = false;
+            return;
+        }
+        int res = Math.Clamp(Settings.shadowResolution, 256, 4096);
+        shadowMap.Ensure(res);
+
+        // a sphere around the near part of the view, snapped to whole texels so shadows do not crawl as we move
+        float radius = Settings.shadowDistance * 0.5f;
+        var center = frame.position + Vector3.Normalize(frame.forward) * (radius * 0.8f);
+        var dir = frame.sunDirection;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var rot = MathUtil.LookRotation(dir, up);
+        var inv = Quaternion.Conjugate(rot);
+        float texel = radius * 2f / res;
+        var lc = Vector3.Transform(center, inv);
+        lc.X = MathF.Floor(lc.X / texel) * texel;
+        lc.Y = MathF.Floor(lc.Y / texel) * texel;
+        center = Vector3.Transform(lc, rot);
+
+        const float behind = 150f; // casters up-sun of the view (tall buildings, the gantry) still cast
+        var eye = center - dir * (radius + behind);
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye), out var lightView);
+        float near = 0.5f, far = radius * 2f + behind;
+        var ortho = new Matrix4x4(
+            1f / radius, 0, 0, 0,
+            0, 1f / radius, 0, 0,
+            0, 0, -2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
+        var lightVP = lightView * Camera.FlipZ * ortho;
+        frame.lightViewProjection = lightVP;
+        frame.shadowTexelUv = 1f / res;
+        frame.shadowNormalOffset = texel * 1.5f;
+
+        Gl.EnableFramebuffer(shadowMap.framebuffer);
+        Gl.Viewport(0, 0, res, res);
+        Gl.EnableDepthMask();
+        Gl.ClearScreenBuffers();
+        Gl.EnableDepthTest();
+        Gl.DisableBackfaceCulling(); // open meshes (signs, roofs) must cast from both sides
+        progs.depth.Use();
+        int mvpLoc = progs.depth.Loc("mvp");
+        var lightFrustum = Frustum.FromViewProjection(lightVP);
+        int mask = Sun?.cullingMask ?? -1;
+        foreach (var r in renderers)
+        {
+            if (!r.castShadows || r is not MeshRenderer mr) continue;
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (mr.sharedMaterial.isTransparent) continue;
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.vertexCount == 0) continue;
+            if (!lightFrustum.Intersects(r.bounds)) continue;
+            var gm = GpuMesh.For(mesh);
+            if (gm == null) continue;
+            GpuProgram.Set(mvpLoc, r.transform.localToWorldMatrix * lightVP);
+            foreach (var part in gm.Parts)
+            {
+                part.Draw();
+                stats.shadowDrawCalls++;
+            }
+        }
+        Gl.DisableFramebuffer();
+    }
+
+    // ---- collecting and sorting -------------------------------------------------------------------------------
+
+    private void Collect(Camera cam)
+    {
+        opaqueCount = blendedCount = 0;
+        var frustum = Frustum.FromViewProjection(frame.viewProjection);
+        int mask = cam.cullingMask;
+        var camPos = frame.position;
+        foreach (var r in renderers)
+        {
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            var b = r.bounds;
+            if (!r.AlwaysDraw && !frustum.Intersects(b))
+            {
+                stats.culled++;
+                continue;
+            }
+            float dist = Vector3.DistanceSquared(b.center, camPos);
+            var mats = r.sharedMaterials;
+            for (int m = 0; m < mats.Length; m++)
+            {
+                var mat = mats[m];
+                var item = new DrawItem { renderer = r, material = mat, distance = dist, queue = mat.renderQueue };
+                if (mat.isTransparent || r.IsCustom) Push(ref blended, ref blendedCount, item);
+                else Push(ref opaque, ref opaqueCount, item);
+                if (r.IsCustom) break; // custom renderers draw all their materials themselves
+            }
+        }
+        Array.Sort(opaque, 0, opaqueCount, opaqueOrder);
+        Array.Sort(blended, 0, blendedCount, blendedOrder);
+    }
+
+    private static void Push(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    // ---- drawing ----------------------------------------------------------------------------------------------
+
+    private void DrawSky(ShaderLibrary.Programs progs)
+    {
+        var p = progs.sky;
+        if (!p.ok) return;
+        Gl.DisableDepthTest();
+        Gl.DisableDepthMask();
+        Gl.DisableBackfaceCulling();
+        UseProgram(p, 1 << 5);
+        GpuProgram.Set(p.Loc("camForward"), frame.forward);
+        GpuProgram.Set(p.Loc("camRight"), frame.right);
+        GpuProgram.Set(p.Loc("camUp"), frame.up);
+        Blitter.DrawFullScreenTriangle();
+        Gl.EnableDepthMask();
+    }
+
+    private void DrawOpaque(ShaderLibrary.Programs progs)
+    {
+        Gl.EnableDepthTest();
+        Gl.EnableDepthMask();
+        Gl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var it = ref opaque[i];
+            if (it.renderer is MeshRenderer mr) DrawMesh(progs, mr, it.material);
+            it.renderer.isVisible = true;
+        }
+    }
+
+    private void DrawBlended(ShaderLibrary.Programs progs, Camera cam)
+    {
+        Gl.EnableDepthTest();
+        Gl.DisableDepthMask();
+        for (int i = 0; i < blendedCount; i++)
+        {
+            ref var it = ref blended[i];
+            if (it.renderer.IsCustom)
+            {
+                it.renderer.DrawCustom(this, cam);
+            }
+            else if (it.renderer is MeshRenderer mr)
+            {
+                SetBlend(it.material.blendMode);
+                DrawMesh(progs, mr, it.material);
+            }
+            it.renderer.isVisible = true;
+        }
+        Gl.EnableDepthMask();
+        Gl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    internal static void SetBlend(BlendMode mode) =>
+        Gl.SetBlendMode(mode == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+
+    private void DrawMesh(ShaderLibrary.Programs progs, MeshRenderer r, Material mat)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.vertexCount == 0) return;
+        var gm = GpuMesh.For(mesh);
+        if (gm == null) return;
+
+        var p = mat.shader.Kind == ShaderKind.Unlit ? progs.unlit : progs.lit;
+        if (!p.ok) return;
+        UseProgram(p, p == progs.lit ? 1 : 2);
+
+        var model = r.transform.localToWorldMatrix;
+        GpuProgram.Set(p.Loc("mvp"), model * frame.viewProjection);
+        GpuProgram.Set(p.Loc("matModel"), model);
+        Matrix4x4.Invert(model, out var invModel);
+        GpuProgram.Set(p.Loc("matNormal"), Matrix4x4.Transpose(invModel));
+        SetSurface(p, mat);
+        GpuProgram.Set(p.Loc("receiveShadows"), r.receiveShadows ? 1f : 0f);
+
+        if (mat.doubleSided) Gl.DisableBackfaceCulling();
+        else
+        {
+            Gl.EnableBackfaceCulling();
+            Gl.SetCullFace(GlConst.CullFront); // see Camera.projectionMatrix: our front faces are GL's back faces
+        }
+        foreach (var part in gm.Parts)
+        {
+            part.Draw();
+            stats.drawCalls++;
+            stats.triangles += part.indexCount / 3;
+        }
+    }
+
+    internal void SetSurface(GpuProgram p, Material mat)
+    {
+        GpuProgram.Set(p.Loc("colDiffuse"), mat.color.ToVector4());
+        var e = mat.emissionColor;
+        GpuProgram.Set(p.Loc("emission"), new Vector3(e.r, e.g, e.b));
+        GpuProgram.Set(p.Loc("surface"), new Vector3(mat.specular, mat.glossiness, mat.reflection));
+        var scale = mat.mainTextureScale;
+        var offset = mat.mainTextureOffset;
+        GpuProgram.Set(p.Loc("uvTransform"), new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        GpuProgram.Set(p.Loc("flipBack"), mat.doubleSided ? 1f : 0f);
+        uint tex = (mat.mainTexture ?? Texture2D.White).GpuId();
+        GpuProgram.BindTexture(p.Loc("texture0"), 0, tex);
+    }
+
+    /// <summary>Switches program and, the first time in this camera, sets the camera-wide uniforms.</summary>
+    internal void UseProgram(GpuProgram p, int primeBit)
+    {
+        if (currentProgram != p)
+        {
+            p.Use();
+            currentProgram = p;
+        }
+        if ((programsPrimed & primeBit) != 0) return;
+        programsPrimed |= primeBit;
+        var s = Settings;
+        GpuProgram.Set(p.Loc("skyTop"), s.skyTopColor);
+        GpuProgram.Set(p.Loc("skyHorizon"), s.skyHorizonColor);
+        GpuProgram.Set(p.Loc("skyGround"), s.skyGroundColor);
+        GpuProgram.Set(p.Loc("ambSky"), s.ambientSkyColor * s.ambientIntensity);
+        GpuProgram.Set(p.Loc("ambEquator"), s.ambientEquatorColor * s.ambientIntensity);
+        GpuProgram.Set(p.Loc("ambGround"), s.ambientGroundColor * s.ambientIntensity);
+        GpuProgram.Set(p.Loc("camPos"), frame.position);
+        float mode = !s.fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        GpuProgram.Set(p.Loc("fogParams"), new Vector4(s.fogStartDistance, s.fogEndDistance, s.fogDensity, mode));
+        GpuProgram.Set(p.Loc("fogColor"), s.fogColor);
+        GpuProgram.Set(p.Loc("sunDir"), frame.sunDirection);
+        GpuProgram.Set(p.Loc("sunColor"), frame.sunColor);
+        int shadowLoc = p.Loc("shadowMap");
+        if (shadowLoc >= 0)
+        {
+            GpuProgram.Set(p.Loc("lightVP"), frame.lightViewProjection);
+            bool on = frame.shadows && shadowMap.Valid;
+            GpuProgram.Set(p.Loc("shadowParams"), new Vector4(on ? 1 : 0, frame.shadowStrength, frame.shadowTexelUv, Settings.shadowDistance));
+            GpuProgram.Set(p.Loc("shadowNormalOffset"), frame.shadowNormalOffset);
+            GpuProgram.BindTexture(shadowLoc, 1, on ? shadowMap.depthTexture : Texture2D.White.GpuId());
+            Gl.ActiveTextureSlot(0);
+        }
+    }
+
+    internal ref readonly CameraFrame Frame => ref frame;
+
+    // ---- effects ----------------------------------------------------------------------------------------------
+
+    private void RunEffects(Camera cam, RenderTexture work, RenderTexture? target, Rect px)
+    {
+        Gl.DisableDepthTest();
+        Gl.DisableBackfaceCulling();
+        var src = work;
+        var comps = cam.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ImageEffect { isActiveAndEnabled: true } effect) continue;
+            var dst = RenderTexture.GetTemporary(work.width, work.height, 0);
+            try
+            {
+                effect.OnRenderImage(src, dst);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"image effect {effect.GetType().Name} on '{cam.name}'");
+                Blitter.Blit(src, dst, null, 0);
+            }
+            currentProgram = null;
+            if (src != work) RenderTexture.ReleaseTemporary(src);
+            src = dst;
+        }
+        Blitter.CopyTo(src, target, (int)px.x, (int)px.y, work.width, work.height);
+        if (src != work) RenderTexture.ReleaseTemporary(src);
+        RenderTexture.ReleaseTemporary(work);
+    }
+
+    // ---- leaving GL as raylib expects it ----------------------------------------------------------------------
+
+    private static void RestoreRaylibState()
+    {
+        Gl.DisableVertexArray();
+        Gl.DisableShader();
+        for (int unit = 3; unit >= 0; unit--)
+        {
+            Gl.ActiveTextureSlot(unit);
+            Gl.DisableTexture();
+        }
+        Gl.DisableFramebuffer();
+        Gl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        Gl.DisableScissorTest();
+        Gl.DisableDepthTest();
+        Gl.EnableDepthMask();
+        Gl.EnableBackfaceCulling();
+        Gl.SetCullFace(GlConst.CullBack);
+        Gl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+}

@@ -1,0 +1,256 @@
+namespace NitroCircuit.Engine.Rendering;
+
+/// <summary>The GLSL 330 programs of the engine's lit family, the sky, shadows, particles and trails.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        void main() {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Shared pieces of the lit fragment programs: sky gradient, hemisphere ambient, fog.
+    private const string Common = """
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 ambSky;
+        uniform vec3 ambEquator;
+        uniform vec3 ambGround;
+        uniform vec3 camPos;
+        uniform vec4 fogParams;   // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
+        uniform vec3 fogColor;
+        vec3 skyColor(vec3 d) {
+            float y = d.y;
+            if (y >= 0.0) return mix(skyHorizon, skyTop, pow(y, 0.6));
+            return mix(skyHorizon, skyGround, min(1.0, -y * 4.0));
+        }
+        vec3 ambient(vec3 n) {
+            return n.y >= 0.0 ? mix(ambEquator, ambSky, n.y) : mix(ambEquator, ambGround, -n.y);
+        }
+        vec3 applyFog(vec3 c, float dist) {
+            float f = 0.0;
+            if (fogParams.w == 1.0) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            else if (fogParams.w == 2.0) f = 1.0 - exp(-fogParams.z * dist);
+            else if (fogParams.w == 3.0) f = 1.0 - exp(-(fogParams.z * dist) * (fogParams.z * dist));
+            return mix(c, fogColor, f);
+        }
+        """;
+
+    public const string LitFragment = "#version 330\n" + Common + """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 surface;      // specular, glossiness, reflection
+        uniform vec3 sunDir;       // the way the light travels
+        uniform vec3 sunColor;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams; // on, strength, texel size in uv, fade distance
+        uniform float shadowNormalOffset; // metres
+        uniform float receiveShadows;
+        uniform float flipBack;    // 1 for double-sided materials
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n, float ndl) {
+            if (shadowParams.x < 0.5 || receiveShadows < 0.5) return 1.0;
+            float dist = length(camPos - fragPos);
+            if (dist > shadowParams.w) return 1.0;
+            float texel = shadowParams.z;
+            // push the sample off the surface along its normal: no acne without a large depth bias
+            vec4 lp = lightVP * vec4(fragPos + n * (shadowNormalOffset * (1.0 - 0.5 * ndl)), 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.0008;
+            vec2 st = p.xy / texel - 0.5;
+            vec2 base = floor(st);
+            vec2 f = st - base;
+            float sum = 0.0;
+            // a 3 x 3 tent over 4 x 4 texels: soft, smooth edges from a point-sampled depth map
+            for (int y = -1; y <= 2; y++) {
+                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                for (int x = -1; x <= 2; x++) {
+                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                    float d = texture(shadowMap, (base + vec2(x, y) + 0.5) * texel).r;
+                    sum += wx * wy * step(p.z - bias, d);
+                }
+            }
+            float s = sum / 9.0;
+            float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, dist);
+            return mix(s, 1.0, fade);
+        }
+
+        void main() {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            // our front faces are GL's back faces (the z flip), so gl_FrontFacing is true on the far side
+            if (flipBack > 0.5 && gl_FrontFacing) n = -n;
+            vec3 toCam = camPos - fragPos;
+            float dist = length(toCam);
+            vec3 v = toCam / max(dist, 1e-4);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            float sh = ndl > 0.0 ? shadowFactor(n, ndl) : 1.0;
+            float direct = ndl * mix(1.0, sh, shadowParams.y);
+            vec3 c = base.rgb * (ambient(n) + sunColor * direct);
+            if (surface.x > 0.0) {
+                vec3 h = normalize(l + v);
+                float power = mix(8.0, 512.0, surface.y * surface.y);
+                float spec = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 64.0;
+                c += sunColor * (surface.x * spec * direct);
+            }
+            if (surface.z > 0.0) {
+                float ndv = max(dot(n, v), 0.0);
+                float fresnel = 0.12 + 0.88 * pow(1.0 - ndv, 4.0);
+                vec3 r = reflect(-v, n);
+                vec3 sky = skyColor(normalize(r));
+                c = mix(c, sky * mix(0.55, 1.0, sh), clamp(surface.z * fresnel, 0.0, 1.0));
+            }
+            c += emission;
+            finalColor = vec4(applyFog(c, dist), base.a);
+        }
+        """;
+
+    public const string UnlitFragment = "#version 330\n" + Common + """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 c = base.rgb + emission;
+            finalColor = vec4(applyFog(c, length(camPos - fragPos)), base.a);
+        }
+        """;
+
+    // Particles and trails are built in world space on the CPU; this colours them and fades them with fog.
+    public const string ParticleFragment = "#version 330\n" + Common + """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float additive;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragUV) * colDiffuse * fragColor;
+            float dist = length(camPos - fragPos);
+            if (additive > 0.5) {
+                // additive light fades out in fog rather than turning fog-coloured
+                float keep = 1.0 - clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * step(0.5, fogParams.w);
+                finalColor = vec4(c.rgb, c.a * keep);
+            } else {
+                finalColor = vec4(applyFog(c.rgb, dist), c.a);
+            }
+        }
+        """;
+
+    // Skid marks: the uv's y holds the time the segment was laid, so fading costs no uploads.
+    public const string TrailFragment = "#version 330\n" + Common + """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 fade;   // now, fade start age, fade length
+        out vec4 finalColor;
+        void main() {
+            float age = fade.x - fragUV.y;
+            float a = 1.0 - clamp((age - fade.y) / max(fade.z, 0.001), 0.0, 1.0);
+            float edge = smoothstep(0.0, 0.18, fragUV.x) * smoothstep(1.0, 0.82, fragUV.x);
+            vec4 c = colDiffuse * fragColor;
+            finalColor = vec4(applyFog(c.rgb, length(camPos - fragPos)), c.a * a * edge);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // A full-screen triangle without vertex buffers; dir is the world-space view ray.
+    public const string SkyVertex = """
+        #version 330
+        uniform vec3 camForward;
+        uniform vec3 camRight;   // scaled by tan(fov/2) * aspect
+        uniform vec3 camUp;      // scaled by tan(fov/2)
+        out vec3 dir;
+        void main() {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            dir = camForward + camRight * p.x + camUp * p.y;
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = "#version 330\n" + Common + """
+        in vec3 dir;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main() {
+            vec3 d = normalize(dir);
+            vec3 c = skyColor(d);
+            float s = max(dot(d, -sunDir), 0.0);
+            c += sunColor * (pow(s, 900.0) * 2.5 + pow(s, 40.0) * 0.18 + pow(s, 6.0) * 0.06);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string FullScreenVertex = """
+        #version 330
+        out vec2 uv;
+        void main() {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
+            uv = p;
+            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    public const string EffectHeader = """
+        #version 330
+        in vec2 uv;
+        uniform sampler2D _MainTex;
+        uniform vec4 _MainTex_TexelSize;
+        out vec4 finalColor;
+
+        """;
+
+    public const string CopyFragment = """
+        void main() { finalColor = texture(_MainTex, uv); }
+        """;
+}
