@@ -47,14 +47,18 @@ public sealed class GameContext : Behaviour
         Screen.sleepTimeout = NeverSleep;
         current.Value = this;
 
-        new GameDataGet(sheets);
+        if (carTemplates.Length == 0)
+        {
+            carTemplates = CarTemplates.Cars;
+            carTemplateColors = CarTemplates.Colors;
+        }
+        if (AICars.Length == 0) AICars = CarTemplates.Opponents;
+
+        var data = new GameDataGet(sheets);
         new PlayerManager();
         new SetManager();
         new GameMgr();
-        var roster = new List<CarTemplateInfo>(carTemplates.Length);
-        for (int i = 0; i < carTemplates.Length; i++)
-            roster.Add(new CarTemplateInfo(carTemplates[i].Name, i < carTemplateColors.Length ? carTemplateColors[i] : null));
-        new CarManager(roster);
+        new CarManager(Roster(data));
         new MapManager();
 
         if (isTest)
@@ -67,6 +71,24 @@ public sealed class GameContext : Behaviour
         if (sheets != null) TextLuangerManager.UseSheets(sheets);
         TextLuangerManager.InitDicByLuange(SetManager.Instance.Language);
         gameConfig = new GameConfig();
+    }
+
+    /// <summary>The roster's cars: one per template; without templates, one per car of the car sheet (no models).</summary>
+    private List<CarTemplateInfo> Roster(GameDataGet data)
+    {
+        var roster = new List<CarTemplateInfo>();
+        if (carTemplates.Length == 0)
+        {
+            Log.Error("no car templates were registered: the garage and the races have no car models");
+            for (int id = 0; id < data.CarCount; id++) roster.Add(new CarTemplateInfo(data.GetCarInfos(id)[0].carname, null));
+            return roster;
+        }
+        int count = Math.Min(carTemplates.Length, data.CarCount);
+        if (carTemplates.Length != data.CarCount)
+            Log.Error($"{carTemplates.Length} car templates for {data.CarCount} cars in the car sheet; the roster takes the first {count}");
+        for (int i = 0; i < count; i++)
+            roster.Add(new CarTemplateInfo(carTemplates[i].Name, i < carTemplateColors.Length ? carTemplateColors[i] : null));
+        return roster;
     }
 
     public Template? GetCarTemplate(int carId) => carId >= 0 && carId < carTemplates.Length ? carTemplates[carId] : null;

@@ -191,109 +191,11 @@ internal sealed class RaceHarness
         go.AddComponent<VHC_AICarController>(a => a.cl = cl);
     });
 
-    private static HudText Text(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go.AddComponent<HudText>();
-    }
-
-    private static HudImage Image(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go.AddComponent<HudImage>();
-    }
-
-    private static GameObject Child(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        return go;
-    }
-
     private static void BuildPanels()
     {
-        var infoRoot = new GameObject("GameInfoView");
-        var infoUi = Child(infoRoot.transform, "UI").transform;
-        var group = Child(infoUi, "Elimination").transform;
-        infoRoot.AddComponent<GameInfoView>(v =>
-        {
-            v.UIGameObject = infoUi.gameObject;
-            v.imgFuel = Image(infoUi, "imgFuel");
-            v.imgNostime = new HudImage?[] { Image(infoUi, "nt0"), Image(infoUi, "nt1"), Image(infoUi, "nt2") };
-            v.imgNixing = Child(infoUi, "imgNixing");
-            v.txtNos = new HudText?[] { Text(infoUi, "nos0"), Text(infoUi, "nos1"), Text(infoUi, "nos2") };
-            v.txtCurrentSpeed = Text(infoUi, "speed");
-            v.txtRank = Text(infoUi, "rank");
-            v.txtCarsNum = Text(infoUi, "cars");
-            v.txtLap = Text(infoUi, "lap");
-            v.txtLapNum = Text(infoUi, "lapNum");
-            v.txtMinute = Text(infoUi, "minute");
-            v.txtSecond = Text(infoUi, "second");
-            v.txtMilliSecond = Text(infoUi, "ms");
-            v.txtOneStar = Text(infoUi, "oneStar");
-            v.txtNexteltminationTime = Text(group, "nextElimination");
-            v.txtPlayerOutTime = Text(infoUi, "playerOut");
-            v.txtOut = Text(infoUi, "out");
-        });
-
-        var hudRoot = new GameObject("GameView");
-        var hudUi = Child(hudRoot.transform, "UI").transform;
-        hudRoot.AddComponent<GameView>(v =>
-        {
-            v.UIGameObject = hudUi.gameObject;
-            v.btnNosG = Child(hudUi, "btnNosG");
-            v.btnNosA1 = Child(hudUi, "btnNosA1");
-            v.btnNosA2 = Child(hudUi, "btnNosA2");
-            v.btnFullG = Child(hudUi, "btnFullG");
-            v.btnFullA1 = Child(hudUi, "btnFullA1");
-            v.btnFullA2 = Child(hudUi, "btnFullA2");
-        });
-
-        var pauseRoot = new GameObject("PauseView");
-        var pauseUi = Child(pauseRoot.transform, "UI").transform;
-        pauseUi.gameObject.SetActive(false);
-        pauseRoot.AddComponent<PauseView>(v =>
-        {
-            v.UIGameObject = pauseUi.gameObject;
-            v.imgPause = Child(pauseUi, "imgPause");
-            v.imgNos = Child(pauseUi, "imgNos");
-        });
-
-        var overRoot = new GameObject("OverView");
-        var overUi = Child(overRoot.transform, "UI").transform;
-        overUi.gameObject.SetActive(false);
-        overRoot.AddComponent<OverView>(v =>
-        {
-            v.UIGameObject = overUi.gameObject;
-            v.imgWinOrLose = Child(overUi, "imgWinOrLose");
-            v.imgSettlement = Child(overUi, "imgSettlement");
-            var next = Child(overUi, "btnNext");
-            next.SetActive(false);
-            v.btnNext = next;
-        });
-
-        var guideRoot = new GameObject("GuideView");
-        var guideUi = Child(guideRoot.transform, "UI");
-        guideUi.SetActive(false);
-        guideRoot.AddComponent<GuideView>(v => v.UIGameObject = guideUi);
-
-        new GameObject("MessageWindow").AddComponent<MessageWindow>().Init();
-
-        var rig = new GameObject("VHC_Camera");
-        var cam = Child(rig.transform, "Camera");
-        var blur = cam.AddComponent<BlurStandIn>();
-        blur.enabled = false;
-        rig.AddComponent<VHC_Camera>(c =>
-        {
-            c.cam = cam;
-            c.RadialBlur = blur;
-        });
+        RaceSceneKit.BuildPanels();
+        RaceSceneKit.BuildCameraRig();
     }
-
-    /// <summary>The speed blur's place on the race camera; only its on/off state matters here.</summary>
-    private sealed class BlurStandIn : Behaviour;
 
     private static MemorySheetSource Sheets(RaceSpec spec)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Rendering;
 using NitroCircuit.Game.profile;
 
 namespace NitroCircuit.Game.vehicles.camera;
@@ -18,9 +19,9 @@ public sealed class VHC_Camera : Behaviour
 
     /// <summary>The followed car.</summary>
     public Transform? playerCar;
-    /// <summary>The rendering camera under the rig (its object carries the camera and the speed blur).</summary>
-    public GameObject? cam;
-    /// <summary>The speed blur the race switches on during boosts.</summary>
+    /// <summary>The rendering camera under the rig.</summary>
+    public Camera? cam;
+    /// <summary>The speed blur on the camera, which the race switches on during boosts; may be absent.</summary>
     public Behaviour? RadialBlur;
 
     public int cameraMode = TPS;
@@ -43,21 +44,19 @@ public sealed class VHC_Camera : Behaviour
     public float changeTime = 3f;
     public readonly List<Transform> lookatMe = new();
 
-    private bool camOn = true;
-
     protected override void Awake()
     {
         instance.Value = this;
-        cam ??= transform.childCount > 0 ? transform.GetChild(0).gameObject : null;
+        cam ??= GetComponentInChildren<Camera>(true);
+        RadialBlur ??= cam?.GetComponent<ImageEffect>();
     }
 
     /// <summary>Whether the rendering camera draws.</summary>
-    public bool CameraOn => camOn;
+    public bool CameraOn => cam != null && cam.enabled;
 
     public void SetCameraOn(bool on)
     {
-        camOn = on;
-        if (cam != null) cam.SetActive(on);
+        if (cam != null) cam.enabled = on;
     }
 
     /// <summary>Takes the followed car: detaches the rig and jumps it to the car.</summary>
