@@ -143,6 +143,8 @@ public sealed class WindowHost
     {
         var input = World.Input;
         foreach (var k in AllKeys) input.SetKey(k, Raylib.IsKeyDown(k));
+        // a tap shorter than a frame is gone from the key state but still in raylib's queue of presses
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) input.LatchKey(k);
         var mouse = Raylib.GetMousePosition();
         input.SetPointer(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetWheel(Raylib.GetMouseWheelMove());

@@ -50,16 +50,40 @@ public sealed class InputState
 
     // ---- raw state, written by the host or by tests ---------------------------------------------------
 
+    // Presses are latched until the next frame reads them, so a tap shorter than a frame (pressed and released
+    // between two frames) still shows as one frame held.
+    private readonly HashSet<KeyboardKey> keysLatched = new();
+    private readonly HashSet<GamepadButton> padLatched = new();
+    private bool pointerLatched;
+
     public void SetKey(KeyboardKey key, bool down)
     {
-        if (down) keys.Add(key);
+        if (down)
+        {
+            keys.Add(key);
+            keysLatched.Add(key);
+        }
         else keys.Remove(key);
     }
+
+    /// <summary>A key went down since the last frame, whether or not it is still held (the host's key queue).</summary>
+    public void LatchKey(KeyboardKey key) => keysLatched.Add(key);
+
+    /// <summary>Presses a key for exactly one frame (tests and automation).</summary>
+    public void TapKey(KeyboardKey key) => keysLatched.Add(key);
 
     public void SetPointer(Vector2 position, bool down)
     {
         pointerPos = position;
         pointerDown = down;
+        pointerLatched |= down;
+    }
+
+    /// <summary>Touches the screen at a point for exactly one frame (tests and automation).</summary>
+    public void TapPointer(Vector2 position)
+    {
+        pointerPos = position;
+        pointerLatched = true;
     }
 
     public void SetPointerPosition(Vector2 position) => pointerPos = position;
@@ -68,7 +92,11 @@ public sealed class InputState
 
     public void SetGamepadButton(GamepadButton button, bool down)
     {
-        if (down) pad.Add(button);
+        if (down)
+        {
+            pad.Add(button);
+            padLatched.Add(button);
+        }
         else pad.Remove(button);
     }
 
@@ -84,7 +112,10 @@ public sealed class InputState
     public void ReleaseAll()
     {
         keys.Clear();
+        keysLatched.Clear();
         pad.Clear();
+        padLatched.Clear();
+        pointerLatched = false;
         Array.Clear(axes);
         pointerDown = false;
         injectedTilt = null;
@@ -106,15 +137,20 @@ public sealed class InputState
         foreach (var k in keysNow) keysPrev.Add(k);
         keysNow.Clear();
         foreach (var k in keys) keysNow.Add(k);
+        foreach (var k in keysLatched) keysNow.Add(k);
+        keysLatched.Clear();
 
         padPrev.Clear();
         foreach (var b in padNow) padPrev.Add(b);
         padNow.Clear();
         foreach (var b in pad) padNow.Add(b);
+        foreach (var b in padLatched) padNow.Add(b);
+        padLatched.Clear();
 
         pointerPrevFrame = pointerNow;
         pointerPrevPos = pointerNowPos;
-        pointerNow = pointerDown;
+        pointerNow = pointerDown || pointerLatched;
+        pointerLatched = false;
         pointerNowPos = pointerPos;
         wheelNow = wheel;
         wheel = 0f;
@@ -176,7 +212,18 @@ public sealed class InputState
     public bool GetKeyDown(KeyboardKey k) => keysNow.Contains(k) && !keysPrev.Contains(k);
     public bool GetKeyUp(KeyboardKey k) => !keysNow.Contains(k) && keysPrev.Contains(k);
     public bool AnyKey => keysNow.Count > 0 || padNow.Count > 0 || pointerNow;
-    public bool AnyKeyDown => keysNow.Except(keysPrev).Any() || padNow.Except(padPrev).Any() || (pointerNow && !pointerPrevFrame);
+    public bool AnyKeyDown
+    {
+        get
+        {
+            if (pointerNow && !pointerPrevFrame) return true;
+            foreach (var k in keysNow)
+                if (!keysPrev.Contains(k)) return true;
+            foreach (var b in padNow)
+                if (!padPrev.Contains(b)) return true;
+            return false;
+        }
+    }
 
     public bool GetButton(GamepadButton b) => padNow.Contains(b);
     public bool GetButtonDown(GamepadButton b) => padNow.Contains(b) && !padPrev.Contains(b);
