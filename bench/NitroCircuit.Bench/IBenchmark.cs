@@ -9,5 +9,8 @@ public interface IBenchmark
     /// <summary>Lower runs first.</summary>
     int Order => 0;
 
+    /// <summary>The names of the figures it reports; any of them on the command line runs it.</summary>
+    IEnumerable<string> Figures => [Name];
+
     IEnumerable<(string name, double value, string unit)> Run();
 }

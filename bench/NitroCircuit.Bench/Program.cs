@@ -14,7 +14,8 @@ if (args.Contains("--list"))
     foreach (var b in all) Console.WriteLine(b.Name);
     return 0;
 }
-var unknown = wanted.Where(w => all.All(b => b.Name != w)).ToList();
+bool Asked(IBenchmark b) => wanted.Contains(b.Name) || b.Figures.Any(wanted.Contains);
+var unknown = wanted.Where(w => all.All(b => b.Name != w && !b.Figures.Contains(w))).ToList();
 if (unknown.Count > 0)
 {
     Console.Error.WriteLine($"unknown benchmark(s): {string.Join(", ", unknown)}; known: {string.Join(", ", all.Select(b => b.Name))}");
@@ -23,11 +24,13 @@ if (unknown.Count > 0)
 int failures = 0;
 foreach (var bench in all)
 {
-    if (wanted.Count > 0 && !wanted.Contains(bench.Name)) continue;
+    if (wanted.Count > 0 && !Asked(bench)) continue;
+    // asked for by figure name: print only the figures asked for
+    bool allFigures = wanted.Count == 0 || wanted.Contains(bench.Name);
     try
     {
         foreach (var (name, value, unit) in bench.Run())
-            Console.WriteLine($"{name}: {value:0.###} {unit}");
+            if (allFigures || wanted.Contains(name)) Console.WriteLine($"{name}: {value:0.###} {unit}");
     }
     catch (Exception e)
     {

@@ -138,8 +138,12 @@ public sealed class KeyValueStore : IDisposable
         }
         // Bound the loss in a crash to this frame: the previous frame's write must be on disk first.
         pendingWrite.Wait();
-        pendingWrite = Task.Run(() => WriteFile(text));
+        StartWrite(text);
     }
+
+    // Kept apart from EndFrame: a lambda capturing a local there would allocate its closure on every call,
+    // also in the frames that have nothing to write.
+    private void StartWrite(string text) => pendingWrite = Task.Run(() => WriteFile(text));
 
     /// <summary>Writes now and waits for the disk (quit, tests, or a change that must not wait for the frame).</summary>
     public void Save()
