@@ -26,12 +26,23 @@ namespace NitroCircuit.Game.profile;
 [JsonSerializable(typeof(AiCarNameSheetSerializableSet))]
 public sealed partial class GameJson : JsonSerializerContext
 {
-    private static int registered;
+    private static readonly object registerGate = new();
+    private static bool registered;
 
-    /// <summary>Teaches the engine's resource loader every data type above. Safe to call more than once.</summary>
+    /// <summary>Teaches the engine's resource loader every data type above. Safe to call more than once, from any thread.</summary>
     public static void Register()
     {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
+        // callers on other threads wait until every type is known, or they would load before it is
+        lock (registerGate)
+        {
+            if (registered) return;
+            RegisterAll();
+            registered = true;
+        }
+    }
+
+    private static void RegisterAll()
+    {
         var c = Default;
         Resources.RegisterJson(c.PlayerConfigSheetSerializableSet);
         Resources.RegisterJson(c.CarInfoConfigSheetSerializableSet);
