@@ -51,6 +51,7 @@ public static class GameLauncher
                 return 2;
             }
             world.Scenes.Load(first);
+            Log.Info($"first scene: {first}");
 
             if (window != null) window.Run();
             else

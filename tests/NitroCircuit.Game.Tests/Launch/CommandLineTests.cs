@@ -1,0 +1,67 @@
+namespace NitroCircuit.Game.Tests.Launch;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var cl = CommandLine.Parse(
+            ["--headless", "--frames", "120", "--screenshot", "out/shot.png", "--scene", "Garage", "--race", "3",
+             "--autodrive", "--seed", "-5", "--profile", "p", "--report", "r.json"], out var error);
+        Assert.Null(error);
+        Assert.NotNull(cl);
+        Assert.True(cl.Headless);
+        Assert.Equal(120, cl.Frames);
+        Assert.Equal("out/shot.png", cl.Screenshot);
+        Assert.Equal("Garage", cl.Scene);
+        Assert.Equal(3, cl.Race);
+        Assert.True(cl.AutoDrive);
+        Assert.Equal(-5, cl.Seed);
+        Assert.Equal("p", cl.Profile);
+        Assert.Equal("r.json", cl.Report);
+        Assert.False(cl.Help);
+    }
+
+    [Fact]
+    public void No_options_boot_the_game_in_a_window()
+    {
+        var cl = CommandLine.Parse([], out var error)!;
+        Assert.Null(error);
+        Assert.False(cl.Headless);
+        Assert.Null(cl.Frames);
+        Assert.Null(cl.Scene);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    public void Help_is_asked_for(string option) => Assert.True(CommandLine.Parse([option], out _)!.Help);
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--frames", "1.5" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--race", "-1" }, "--race needs a map id (0 or more)")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot needs a file path")]
+    [InlineData(new[] { "--scene", " " }, "--scene needs a scene name")]
+    [InlineData(new[] { "--profile" }, "--profile needs a folder")]
+    [InlineData(new[] { "--report", "" }, "--report needs a file path")]
+    [InlineData(new[] { "--fast" }, "unknown option: --fast")]
+    [InlineData(new[] { "shot.png" }, "unknown option: shot.png")]
+    public void A_mistake_is_refused_with_the_reason(string[] args, string reason)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void The_help_text_names_every_option()
+    {
+        foreach (var option in new[] { "--headless", "--frames N", "--screenshot PATH", "--scene NAME", "--race MAPID", "--autodrive", "--seed N", "--profile DIR", "--report PATH", "--help" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using NitroCircuit.Engine.Storage;
+using NitroCircuit.Game.Tests.Support;
+
+namespace NitroCircuit.Game.Tests.Launch;
+
+/// <summary>The real executable, run as a child process the way CI and players run it.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "nitro-launch-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(profile, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    internal sealed record Result(int Code, string Out, string Err);
+
+    internal static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
+        var psi = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        env?.Invoke(psi.Environment);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"NitroCircuit {string.Join(' ', args)} did not finish");
+        }
+        return new Result(p.ExitCode, stdout, stderr.Result);
+    }
+
+    private string[] Headless(params string[] more) => ["--headless", "--profile", profile, .. more];
+
+    [Fact]
+    public void Help_prints_the_options_and_succeeds()
+    {
+        var r = Run(["--help"]);
+        Assert.Equal(0, r.Code);
+        Assert.Contains("--screenshot PATH", r.Out);
+        Assert.False(Directory.Exists(profile));
+    }
+
+    [Fact]
+    public void A_wrong_option_exits_with_code_2_and_says_why()
+    {
+        var r = Run(["--frames", "zero"]);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("--frames needs a positive whole number", r.Err);
+        Assert.Contains("try --help", r.Err);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--race", "2" }, "--race")]
+    [InlineData(new[] { "--autodrive" }, "--autodrive")]
+    [InlineData(new[] { "--report", "r.json" }, "--report")]
+    [InlineData(new[] { "--race", "0", "--autodrive", "--report", "r.json" }, "--race, --autodrive, --report")]
+    public void The_race_options_answer_not_available_yet(string[] args, string named)
+    {
+        if (GameLauncher.RaceAvailable) return; // the race exists: its own tests cover these options
+        var r = Run([.. Headless(), .. args]);
+        Assert.Equal(2, r.Code);
+        Assert.Contains($"{named}: not available yet", r.Err);
+    }
+
+    [Theory]
+    [InlineData(null, "the DISPLAY environment variable is not set")]
+    [InlineData(":93", "DISPLAY=:93 names an X server that is not running")]
+    public void Without_a_display_the_window_is_not_attempted_and_the_exit_code_is_2(string? display, string message)
+    {
+        if (display != null && File.Exists("/tmp/.X11-unix/X93")) return; // someone really runs a server there
+        var r = Run(["--frames", "5", "--profile", profile], env =>
+        {
+            env.Remove("WAYLAND_DISPLAY");
+            if (display == null) env.Remove("DISPLAY");
+            else env["DISPLAY"] = display;
+        });
+        Assert.Equal(2, r.Code);
+        Assert.Contains("no display", r.Err);
+        Assert.Contains(message, r.Err);
+        Assert.Contains("xvfb-run", r.Err);
+    }
+
+    [Fact]
+    public void Headless_frames_run_and_the_log_lands_in_the_profile_folder()
+    {
+        var r = Run(Headless("--frames", "30", "--seed", "42"));
+        Assert.True(r.Code == 0, r.Err);
+        var log = File.ReadAllText(Path.Combine(profile, GameLauncher.LogFileName));
+        Assert.Contains("seed 42", log);
+        Assert.Contains($"save: {Path.Combine(profile, GameLauncher.StoreFileName)} (new)", log);
+        Assert.Contains("first scene: Boot", log);
+    }
+
+    [Fact]
+    public void The_save_in_the_profile_folder_is_opened_recovered_and_saved_again()
+    {
+        // a damaged save beside a good backup: the game must find it in --profile, recover it and write it back
+        Directory.CreateDirectory(profile);
+        var main = Path.Combine(profile, GameLauncher.StoreFileName);
+        using (var good = new KeyValueStore(Path.Combine(profile, "good")))
+        {
+            good.SetInt("STR_COINS", 4321);
+        }
+        File.Move(Path.Combine(profile, "good"), main + ".bak");
+        File.WriteAllText(main, "torn");
+
+        var r = Run(Headless("--frames", "3"));
+
+        Assert.True(r.Code == 0, r.Err);
+        Assert.Contains("recovered the previous version", r.Err);
+        var reopened = new KeyValueStore(main);
+        Assert.Equal("ok", reopened.OpenState);
+        Assert.Equal(4321, reopened.GetInt("STR_COINS"));
+        Assert.Single(Directory.GetFiles(profile, "save.store.damaged-*"));
+    }
+
+    [Fact]
+    public void An_unknown_first_scene_exits_with_code_2_and_lists_the_scenes()
+    {
+        var r = Run(Headless("--frames", "3", "--scene", "Moon"));
+        Assert.Equal(2, r.Code);
+        Assert.Contains("no scene named 'Moon'", r.Err);
+        Assert.Contains("Boot", r.Err);
+    }
+
+    [Fact]
+    public void A_screenshot_asked_for_without_a_window_is_refused_with_a_warning()
+    {
+        var shot = Path.Combine(profile, "shot.png");
+        var r = Run(Headless("--frames", "3", "--screenshot", shot));
+        Assert.Equal(0, r.Code);
+        Assert.Contains("--screenshot needs a window", r.Err);
+        Assert.False(File.Exists(shot));
+    }
+}
+
+[Collection(WindowCollection.Name)]
+public sealed class ExecutableWindowTests : IDisposable
+{
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "nitro-window-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(profile, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void The_window_runs_its_frames_and_saves_a_screenshot_of_the_last_one()
+    {
+        var shot = Path.Combine(profile, "shots", "boot.png");
+        var r = ExecutableTests.Run(["--frames", "20", "--screenshot", shot, "--profile", profile, "--seed", "1"]);
+        Assert.True(r.Code == 0, r.Err);
+        Assert.Contains("screenshot saved", r.Out);
+        var bytes = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+        // the IHDR chunk: width and height, big-endian
+        Assert.Equal(1280, (bytes[16] << 24) | (bytes[17] << 16) | (bytes[18] << 8) | bytes[19]);
+        Assert.Equal(720, (bytes[20] << 24) | (bytes[21] << 16) | (bytes[22] << 8) | bytes[23]);
+    }
+}
