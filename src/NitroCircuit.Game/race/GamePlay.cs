@@ -64,6 +64,14 @@ public sealed class GamePlay : Behaviour
         GameMgr.bp = BackPanel.Cars;
     }
 
+    /// <summary>The countdown view: the race camera sits behind the player's grid slot.</summary>
+    public void StarGame()
+    {
+        var camera = vehicles.camera.VHC_Camera.Instance;
+        if (camera == null) return;
+        camera.SetStartCameraPos();
+    }
+
     /// <summary>Replaces the start-line sign with a copy of <paramref name="go"/>.</summary>
     public void CrateobjInGO(Template? go)
     {

@@ -47,7 +47,18 @@ internal sealed class RaceHarness
     /// <summary>Where each car is along the ring, in ranking points.</summary>
     public readonly Dictionary<VHC_AICarController, float> U = new();
 
-    public RaceHarness(RaceSpec spec)
+    public RaceHarness(RaceSpec spec) : this(spec, startNow: true) { }
+
+    /// <summary>The scene without the race set up: something else (the intro) calls <c>StartGame</c>.</summary>
+    public static RaceHarness WithoutStart(RaceSpec spec) => new(spec, startNow: false);
+
+    /// <summary>Takes the cars of a race set up by something else.</summary>
+    public void Adopt()
+    {
+        foreach (var car in Gc.cars) U[car] = GridU(GridSlotOf(car));
+    }
+
+    private RaceHarness(RaceSpec spec, bool startNow)
     {
         Spec = spec;
         World = new World().MakeCurrent();
@@ -118,8 +129,9 @@ internal sealed class RaceHarness
 
         var maps = MapManager.Instance;
         maps.currentMap = maps.mapList[RacedMapId];
+        if (!startNow) return;
         Play.StartGame();
-        foreach (var car in Gc.cars) U[car] = GridU(GridSlotOf(car));
+        Adopt();
     }
 
     /// <summary>The raced map: the first of episode 0, or its exam.</summary>

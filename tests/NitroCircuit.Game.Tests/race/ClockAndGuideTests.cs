@@ -1,0 +1,78 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.race;
+
+namespace NitroCircuit.Game.Tests.race;
+
+public sealed class ClockAndGuideTests
+{
+    [Fact]
+    public void The_clock_texts_show_minutes_seconds_hundredths_and_one_and_a_half_times_the_speed()
+    {
+        var h = new RaceHarness(new RaceSpec());
+        h.Go();
+        h.PlayerCar.CurrentSpeed = 100f;
+        h.Frame((int)(61.55f * 45));
+
+        Assert.Equal(1, h.Gc.minute);
+        Assert.Equal(1, h.Gc.second);
+        Assert.Equal("01:", h.Info.txtMinute!.text);
+        Assert.Equal("01:", h.Info.txtSecond!.text);
+        Assert.Equal("150", h.Info.txtCurrentSpeed!.text);
+        int shown = int.Parse(h.Info.txtMilliSecond!.text);
+        Assert.InRange(shown, 40, 60); // refreshed at most every 0.1 s
+        Assert.Equal(2, h.Info.txtMilliSecond.text.Length);
+    }
+
+    [Fact]
+    public void The_tutorial_races_the_player_alone_and_its_last_lap_marks_it_done_and_opens_the_menu()
+    {
+        var h = new RaceHarness(new RaceSpec { GuideScene = true, Laps = 1 });
+        bool garageBuilt = false;
+        h.World.Scenes.Register(NitroCircuit.Game.scenes.SceneNames.Garage, _ => garageBuilt = true);
+        Assert.IsType<GC_Guide>(h.Gc);
+        Assert.Equal(new[] { h.Player }, h.Gc.cars);
+        Assert.Equal(0f, h.Gc.fullTime); // the tutorial's gauge starts empty
+
+        h.Go();
+        Assert.True(GuideView.Instance!.selectControllShown);
+        Assert.Equal(0f, Time.timeScale); // the control choice freezes the game
+        Time.timeScale = 1f; // the player has chosen
+
+        h.DrivePlayer(0.3f, () => !garageBuilt, maxFrames: 2000);
+        Assert.True(garageBuilt);
+        Assert.True(PlayerManager.Instance.GuideEd);
+        Assert.Equal(3, h.Gc.star);
+        Assert.Null(OverView.Instance); // the race scene and its results went with the load
+        Assert.Equal(0, PlayerManager.Instance.PlayNum);
+    }
+}
+
+public sealed class IntroTests
+{
+    [Fact]
+    public void The_intro_holds_every_car_through_the_countdown_and_releases_them_together()
+    {
+        var h = RaceHarness.WithoutStart(new RaceSpec());
+        var intro = new GameObject("UIStart").AddComponent<UIStart>(u => u.flyOverSeconds = 1f);
+        h.Frame();
+        h.Adopt();
+        Assert.NotNull(GameMgr.Instance!.gameControll);
+
+        int frames = 1;
+        while (!intro.released && frames < 1000)
+        {
+            Assert.False(h.Gc.start);
+            Assert.All(h.Gc.cars, c => Assert.False(c.starttime));
+            h.Frame();
+            frames++;
+        }
+        // fly-over 1 s, dip 0.5 s, three beats of 2 s
+        Assert.InRange(frames * RaceHarness.FrameSeconds, 7.45f, 7.8f); // each wait ends on a frame boundary
+        Assert.True(h.Gc.start);
+        Assert.All(h.Gc.cars, c => Assert.True(c.starttime));
+        Assert.True(h.Level.Go!.activeSelf);
+        h.Frame(6 * 45);
+        Assert.True(intro == null);
+    }
+}
