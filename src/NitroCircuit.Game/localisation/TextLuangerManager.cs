@@ -62,7 +62,7 @@ public static class TextLuangerManager
     public static void UseSheets(ISheetSource source) => S.source = source;
 
     /// <summary>Builds the three tables in language <paramref name="lt"/>, dropping the old ones.</summary>
-    /// <exception cref="GameDataException">a sheet has a duplicate or unknown key, or lacks an interface text</exception>
+    /// <exception cref="GameDataException">a sheet has a duplicate key, or an interface row a key that is no tag</exception>
     public static void InitDicByLuange(LanguageType lt)
     {
         var s = S;
@@ -85,8 +85,9 @@ public static class TextLuangerManager
                 if (!Enum.IsDefined(tag)) SheetRules.Fail(file, i, $"languageKey {row.languageKey} is not a text tag (0 to 105)");
                 if (!tags.TryAdd(tag, Pick(row, lt, file, i))) SheetRules.Fail(file, i, $"text tag {tag} appears twice");
             }
+            // a missing text leaves its labels empty; the rest of the interface still reads
             foreach (var tag in Enum.GetValues<TextTag>())
-                if (!tags.ContainsKey(tag)) SheetRules.Fail(file, null, $"no row for text tag {tag} ({(int)tag})");
+                if (!tags.ContainsKey(tag)) Log.Error($"{file}: no row for text tag {tag} ({(int)tag})");
         }
         if (dyn != null)
         {
