@@ -1,0 +1,82 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using Raylib_cs;
+
+namespace NitroCircuit.Engine.UI;
+
+/// <summary>What a graphic is drawn with this frame: its matrix to window pixels and the inherited opacity.</summary>
+public readonly struct UiDrawContext
+{
+    public readonly Matrix3x2 toScreen;
+    public readonly float alpha;
+    /// <summary>Window pixels per canvas unit (for crisp outlines and font raster choice).</summary>
+    public readonly float pixelsPerUnit;
+
+    public UiDrawContext(Matrix3x2 toScreen, float alpha, float pixelsPerUnit)
+    {
+        this.toScreen = toScreen;
+        this.alpha = alpha;
+        this.pixelsPerUnit = pixelsPerUnit;
+    }
+
+    public Vector2 Map(Vector2 local) => Vector2.Transform(local, toScreen);
+}
+
+/// <summary>
+/// A widget that draws: a colour, whether it takes the pointer (<see cref="raycastTarget"/>), and the
+/// geometry it adds to the frame's draw list. Drawing order is the scene order: a later sibling, or a
+/// child, draws over what came before and is hit first.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color = Color.White;
+    /// <summary>When false the pointer passes through this graphic to what lies under it.</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>The state tint a button or toggle lays over the colour (white when none).</summary>
+    internal Color tint = Color.White;
+
+    private RectTransform? rt;
+
+    public RectTransform rectTransform => rt ??= gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    /// <summary>Adds this graphic's triangles to the list.</summary>
+    internal abstract void Populate(UiDrawList list, in UiDrawContext ctx);
+
+    /// <summary>The colour it is drawn with: its colour × the state tint × the inherited opacity.</summary>
+    internal Color FinalColor(in UiDrawContext ctx) => Multiply(color, tint, ctx.alpha);
+
+    internal static Color Multiply(Color a, Color b, float alpha)
+    {
+        return new Color(
+            (byte)(a.R * b.R / 255),
+            (byte)(a.G * b.G / 255),
+            (byte)(a.B * b.B / 255),
+            (byte)Math.Clamp((int)(a.A * b.A / 255 * alpha + 0.5f), 0, 255));
+    }
+
+    public static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255));
+
+    /// <summary>A colour from "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static Color Hex(string hex)
+    {
+        var h = hex.TrimStart('#');
+        byte P(int i) => Convert.ToByte(h.Substring(i, 2), 16);
+        return new Color(P(0), P(2), P(4), h.Length >= 8 ? P(6) : (byte)255);
+    }
+}
+
+/// <summary>Fades a whole subtree and switches its pointer handling (panels use it while sliding in).</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    /// <summary>False makes the buttons below inert (they draw as disabled).</summary>
+    public bool interactable = true;
+    /// <summary>False lets the pointer pass through everything below.</summary>
+    public bool blocksRaycasts = true;
+}
+
+/// <summary>Clips the drawing and the pointer of its subtree to its own rectangle (scroll views).</summary>
+public sealed class RectMask : Behaviour
+{
+}

@@ -1,0 +1,163 @@
+using System.Text.Json;
+using NitroCircuit.Engine.Assets;
+using NitroCircuit.Engine.Core;
+using Raylib_cs;
+
+namespace NitroCircuit.Engine.UI;
+
+/// <summary>
+/// A picture the UI draws from: kept in memory as an image, and uploaded to the GPU the first time it is
+/// drawn with a window open. Its size is known headless, so layout does not need a window.
+/// </summary>
+public sealed class UiTexture : IUiTexture
+{
+    private Image image;
+    private bool hasImage;
+    private Texture2D texture;
+    private bool uploaded;
+
+    public int width { get; }
+    public int height { get; }
+    public string name { get; }
+
+    public UiTexture(string name, Image image)
+    {
+        this.name = name;
+        this.image = image;
+        hasImage = true;
+        width = image.Width;
+        height = image.Height;
+    }
+
+    /// <summary>Loads a PNG; null (with an error logged) when it cannot be read.</summary>
+    public static UiTexture? Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Error($"UI picture not found: {path}");
+            return null;
+        }
+        var img = Raylib.LoadImage(path);
+        if (img.Width <= 0 || img.Height <= 0)
+        {
+            Log.Error($"UI picture could not be read: {path}");
+            return null;
+        }
+        return new UiTexture(Path.GetFileNameWithoutExtension(path), img);
+    }
+
+    public uint AcquireTextureId()
+    {
+        if (!uploaded && hasImage && Raylib.IsWindowReady())
+        {
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            uploaded = true;
+        }
+        return uploaded ? texture.Id : 0;
+    }
+}
+
+/// <summary>A named part of a picture, in pixels from its top-left corner, with optional slicing borders.</summary>
+public sealed class Sprite
+{
+    public string name;
+    public UiTexture texture;
+    /// <summary>Pixels, from the top-left corner of the picture.</summary>
+    public Rect pixelRect;
+    public Border border;
+
+    public Sprite(string name, UiTexture texture, Rect pixelRect, Border border = default)
+    {
+        this.name = name;
+        this.texture = texture;
+        this.pixelRect = pixelRect;
+        this.border = border;
+    }
+
+    /// <summary>The sprite's own size in pixels (an image's native size).</summary>
+    public System.Numerics.Vector2 size => new(pixelRect.width, pixelRect.height);
+
+    /// <summary>Texture coordinates: u0, v0 at the top-left, u1, v1 at the bottom-right.</summary>
+    internal (float u0, float v0, float u1, float v1) Uv()
+    {
+        float w = texture.width, h = texture.height;
+        return (pixelRect.x / w, pixelRect.y / h, pixelRect.xMax / w, pixelRect.yMax / h);
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>
+/// A sheet of sprites: a PNG and a JSON index beside it ({"sprites": {"coin": {"x":0,"y":0,"w":64,"h":64,
+/// "border":[l,b,r,t]}}}). Loaded by resource name ("ui/icons"); a missing sheet or sprite logs and gives null.
+/// </summary>
+public sealed class SpriteAtlas
+{
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SpriteAtlas?> loaded = new();
+
+    public UiTexture texture { get; }
+    public IReadOnlyCollection<string> Names => sprites.Keys;
+
+    private SpriteAtlas(UiTexture texture) => this.texture = texture;
+
+    public static SpriteAtlas? Load(string resourceName)
+    {
+        lock (loaded)
+        {
+            if (loaded.TryGetValue(resourceName, out var hit)) return hit;
+            var atlas = Read(resourceName);
+            loaded[resourceName] = atlas;
+            return atlas;
+        }
+    }
+
+    private static SpriteAtlas? Read(string resourceName)
+    {
+        var png = Resources.PathOf(resourceName, ".png");
+        var json = Resources.PathOf(resourceName, ".json");
+        if (png == null || json == null)
+        {
+            Log.Error($"sprite sheet '{resourceName}' not found under {Resources.Root} (needs .png and .json)");
+            return null;
+        }
+        var tex = UiTexture.Load(png);
+        if (tex == null) return null;
+        var atlas = new SpriteAtlas(tex);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(json));
+            foreach (var p in doc.RootElement.GetProperty("sprites").EnumerateObject())
+            {
+                var e = p.Value;
+                var r = new Rect(e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle(), e.GetProperty("w").GetSingle(), e.GetProperty("h").GetSingle());
+                var b = Border.None;
+                if (e.TryGetProperty("border", out var be))
+                {
+                    var a = be.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                    if (a.Length != 4) throw new FormatException($"sprite '{p.Name}': border needs 4 numbers");
+                    b = new Border(a[0], a[1], a[2], a[3]);
+                }
+                atlas.sprites[p.Name] = new Sprite(p.Name, tex, r, b);
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+        {
+            Log.Error($"sprite sheet index {json} is damaged: {e.Message}");
+            return null;
+        }
+        return atlas;
+    }
+
+    public Sprite? Get(string name)
+    {
+        if (sprites.TryGetValue(name, out var s)) return s;
+        Log.Error($"sprite '{name}' is not in the sheet {texture.name}");
+        return null;
+    }
+
+    public bool Has(string name) => sprites.ContainsKey(name);
+}

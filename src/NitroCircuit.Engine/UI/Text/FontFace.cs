@@ -1,0 +1,150 @@
+using System.Runtime.InteropServices;
+using NitroCircuit.Engine.Core;
+using Raylib_cs;
+
+namespace NitroCircuit.Engine.UI;
+
+/// <summary>A glyph's metrics in raster pixels and its place in the face's atlas.</summary>
+public struct GlyphMetrics
+{
+    public float advance;
+    public float offsetX, offsetY; // from the pen position at the line top (raylib's convention)
+    public float width, height;
+    public Rect atlasRect; // pixels, from the atlas's top-left
+}
+
+/// <summary>
+/// One font file rasterised by raylib into an atlas that grows as texts ask for new characters: only the
+/// characters seen so far are rasterised (layout works headless; the atlas is uploaded when a window draws).
+/// </summary>
+public sealed unsafe class FontFace : IUiTexture
+{
+    /// <summary>The em size glyphs are rasterised at, in pixels; texts of any size scale from it.</summary>
+    public const float RasterEm = 48f;
+    private const int Padding = 4; // room for mipmaps and outlines between glyphs
+
+    private readonly byte[] data;
+    private readonly Dictionary<int, int> index = new(); // codepoint -> glyph slot
+    private readonly List<GlyphInfo> glyphs = new();
+    private readonly List<GlyphMetrics> metrics = new();
+    private readonly List<int> pending = new();
+    private Image atlas;
+    private bool hasAtlas;
+    private int atlasVersion, uploadedVersion = -1;
+    private Texture2D texture;
+
+    public string name { get; }
+    public FontFile file { get; }
+    /// <summary>The size raylib is asked for (its size is the ascender-to-descender height).</summary>
+    public int rasterSize { get; }
+    /// <summary>Raster pixels per em.</summary>
+    public float rasterEm { get; }
+    /// <summary>The baseline's distance below the line top, raster pixels.</summary>
+    public float baseline { get; }
+    public int atlasWidth => hasAtlas ? atlas.Width : 1;
+    public int atlasHeight => hasAtlas ? atlas.Height : 1;
+
+    public FontFace(string name, byte[] data)
+    {
+        this.name = name;
+        this.data = data;
+        file = new FontFile(data, name);
+        float height = file.ascender - file.descender;
+        rasterSize = (int)MathF.Round(RasterEm * height / file.unitsPerEm);
+        float scale = rasterSize / height; // raylib scales so that ascender - descender = rasterSize
+        rasterEm = file.unitsPerEm * scale;
+        baseline = (int)(file.ascender * scale);
+    }
+
+    public bool Covers(int cp) => file.Covers(cp);
+
+    /// <summary>Asks for a character to be rasterised at the next <see cref="Flush"/>.</summary>
+    public void Want(int cp)
+    {
+        if (!index.ContainsKey(cp) && !pending.Contains(cp)) pending.Add(cp);
+    }
+
+    /// <summary>Rasterises the characters asked for since the last call, and rebuilds the atlas.</summary>
+    public void Flush()
+    {
+        if (pending.Count == 0) return;
+        var cps = pending.ToArray();
+        pending.Clear();
+        GlyphInfo* loaded;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            loaded = Raylib.LoadFontData(d, data.Length, rasterSize, c, cps.Length, FontType.Default);
+        if (loaded == null)
+        {
+            Log.Error($"font {name}: raylib could not rasterise {cps.Length} characters");
+            foreach (var cp in cps) AddSlot(cp, default);
+            return;
+        }
+        for (int i = 0; i < cps.Length; i++) AddSlot(cps[i], loaded[i]);
+        Raylib.MemFree(loaded); // the glyph images stay: the atlas is rebuilt from them as it grows
+        BuildAtlas();
+    }
+
+    private void AddSlot(int cp, GlyphInfo g)
+    {
+        index[cp] = glyphs.Count;
+        glyphs.Add(g);
+        metrics.Add(new GlyphMetrics
+        {
+            advance = g.AdvanceX,
+            offsetX = g.OffsetX,
+            offsetY = g.OffsetY,
+            width = g.Image.Width,
+            height = g.Image.Height,
+        });
+    }
+
+    private void BuildAtlas()
+    {
+        var arr = glyphs.ToArray();
+        Rectangle* recs = null;
+        Image img;
+        fixed (GlyphInfo* p = arr)
+            img = Raylib.GenImageFontAtlas(p, &recs, arr.Length, rasterSize, Padding, 0);
+        for (int i = 0; i < arr.Length; i++)
+        {
+            var m = metrics[i];
+            var r = recs[i];
+            m.atlasRect = new Rect(r.X, r.Y, r.Width, r.Height);
+            metrics[i] = m;
+        }
+        Raylib.MemFree(recs);
+        if (hasAtlas) Raylib.UnloadImage(atlas);
+        atlas = img;
+        hasAtlas = true;
+        atlasVersion++;
+    }
+
+    /// <summary>The metrics of a rasterised character; false when it has not been rasterised (call Want/Flush).</summary>
+    public bool TryGet(int cp, out GlyphMetrics m)
+    {
+        if (index.TryGetValue(cp, out int slot))
+        {
+            m = metrics[slot];
+            return true;
+        }
+        m = default;
+        return false;
+    }
+
+    public uint AcquireTextureId()
+    {
+        if (!hasAtlas || !Raylib.IsWindowReady()) return 0;
+        if (uploadedVersion != atlasVersion)
+        {
+            if (uploadedVersion >= 0) Raylib.UnloadTexture(texture);
+            texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            uploadedVersion = atlasVersion;
+        }
+        return texture.Id;
+    }
+
+    public override string ToString() => name;
+}

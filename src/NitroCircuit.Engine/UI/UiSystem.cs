@@ -1,0 +1,246 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using Raylib_cs;
+
+namespace NitroCircuit.Engine.UI;
+
+/// <summary>
+/// Lays out, hit-tests and draws the canvases of a world. It joins the world's loop by itself when the first
+/// canvas is enabled: at the start of each frame it lays the canvases out and hands the pointer to the
+/// topmost widget under it; in the render hook, after the 3D view, it lays out again and draws.
+/// Tests and automation click widgets by name or path through <see cref="Click"/>, <see cref="Press"/> and
+/// <see cref="Release"/>, with no window.
+/// </summary>
+public sealed partial class UiSystem : IWorldSystem
+{
+    /// <summary>After the renderer (3D view and its effects).</summary>
+    public int Order => 1000;
+
+    private readonly World world;
+    private readonly List<Canvas> canvases = new();
+    private int registrations;
+    private bool canvasesDirty;
+    private int frame;
+
+    /// <summary>Everything that takes the pointer, in drawing order (the last is on top), from the last layout.</summary>
+    private readonly List<HitTarget> hitTargets = new();
+
+    /// <summary>The draw list of the last render (kept for tests and the benchmark).</summary>
+    public UiDrawList DrawList { get; } = new();
+
+    /// <summary>Screen-facing labels drawn before the canvases (names over cars).</summary>
+    private readonly List<TextLabel3D> labels = new();
+
+    private UiSystem(World world) => this.world = world;
+
+    /// <summary>The world's UI system, joining it to the world's loop on first use.</summary>
+    public static UiSystem For(World world)
+    {
+        var s = world.GetSystem<UiSystem>();
+        if (s != null) return s;
+        s = new UiSystem(world);
+        world.AddSystem(s);
+        return s;
+    }
+
+    /// <summary>The UI system of the current world, or null when no canvas has joined it yet.</summary>
+    public static UiSystem? Current => World.HasCurrent ? World.Current.GetSystem<UiSystem>() : null;
+
+    internal void Register(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.registrationOrder = registrations++;
+        canvases.Add(c);
+        canvasesDirty = true;
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Register(TextLabel3D l)
+    {
+        if (!labels.Contains(l)) labels.Add(l);
+    }
+
+    internal void Unregister(TextLabel3D l) => labels.Remove(l);
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The window size the UI lays out for (the host keeps it current).</summary>
+    public static Vector2 ScreenSize => new(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
+
+    internal static Vector2 CanvasSizeFor(GameObject go)
+    {
+        var canvas = go.GetComponentInParent<Canvas>();
+        if (canvas == null) return ScreenSize;
+        var s = ScreenSize;
+        float k = canvas.ScaleFor(s.X, s.Y);
+        return s / k;
+    }
+
+    // ---- the loop ---------------------------------------------------------------------------------------
+
+    void IWorldSystem.BeginFrame(World w)
+    {
+        LayoutAll(null);
+        ProcessPointer(w.Input);
+        ProcessNavigation(w.Input);
+    }
+
+    void IWorldSystem.Render(World w)
+    {
+        DrawList.Clear();
+        DrawLabels(DrawList);
+        LayoutAll(DrawList);
+        if (Raylib.IsWindowReady()) DrawList.Submit();
+    }
+
+    void IWorldSystem.SceneActivated(World w, Scene scene)
+    {
+        // the press and hover of the old scene's widgets are gone
+        pointer = new PointerEventData();
+        hovered.Clear();
+        selected = null;
+    }
+
+    /// <summary>Lays out every canvas now (tests call it after building a tree to read rectangles).</summary>
+    public void Layout() => LayoutAll(null);
+
+    private void LayoutAll(UiDrawList? draw)
+    {
+        frame++;
+        if (canvasesDirty)
+        {
+            canvases.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.registrationOrder.CompareTo(b.registrationOrder));
+            canvasesDirty = false;
+        }
+        hitTargets.Clear();
+        var screen = ScreenSize;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            var toScreen = c.LayoutRoot(screen.X, screen.Y, frame);
+            var state = new WalkState(1f, true, true, null, c.scaleFactor);
+            var rt = c.rectTransform;
+            VisitComponents(c.gameObject, rt, toScreen, state, draw);
+            VisitChildren(c.gameObject, rt, state, draw);
+        }
+    }
+
+    /// <summary>Re-sorts the canvases (after a sorting order changed).</summary>
+    public void MarkCanvasOrderDirty() => canvasesDirty = true;
+
+    private readonly record struct WalkState(float alpha, bool interactable, bool blocks, Rect? clip, float pixelsPerUnit);
+
+    private readonly record struct HitTarget(Graphic graphic, Rect? clip);
+
+    private void VisitChildren(GameObject go, RectTransform rt, WalkState state, UiDrawList? draw)
+    {
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (!child.activeSelf || child.IsDestroyed) continue;
+            Visit(child, rt, state, draw);
+        }
+    }
+
+    private void Visit(GameObject go, RectTransform parent, WalkState state, UiDrawList? draw)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        if (rt == null)
+        {
+            // an object without a rectangle fills its parent's
+            rt = go.AddComponent<RectTransform>();
+            rt.Stretch();
+        }
+        rt.Layout(parent.localRect, parent.toScreen, parent.toCanvas, frame);
+
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup g:
+                    state = state with { alpha = state.alpha * g.alpha, interactable = state.interactable && g.interactable, blocks = state.blocks && g.blocksRaycasts };
+                    break;
+                case RectMask { enabled: true }:
+                    var r = rt.ScreenRect;
+                    state = state with { clip = state.clip.HasValue ? state.clip.Value.Intersect(r) : r };
+                    break;
+            }
+        }
+        VisitComponents(go, rt, rt.toScreen, state, draw);
+        VisitChildren(go, rt, state, draw);
+    }
+
+    private void VisitComponents(GameObject go, RectTransform rt, in Matrix3x2 toScreen, WalkState state, UiDrawList? draw)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Selectable sel) sel.groupInteractable = state.interactable;
+            if (comps[i] is not Graphic g || !g.isActiveAndEnabled) continue;
+            if (g.raycastTarget && state.blocks) hitTargets.Add(new HitTarget(g, state.clip));
+            if (draw == null || state.alpha <= 0f) continue;
+            draw.SetClip(state.clip);
+            var ctx = new UiDrawContext(toScreen, state.alpha, state.pixelsPerUnit);
+            try
+            {
+                g.Populate(draw, ctx);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"drawing {g.GetType().Name} on '{go.name}'");
+            }
+        }
+    }
+
+    // ---- hit testing ------------------------------------------------------------------------------------
+
+    /// <summary>The topmost graphic that takes the pointer at a window pixel, or null.</summary>
+    public Graphic? RaycastTop(Vector2 screen)
+    {
+        for (int i = hitTargets.Count - 1; i >= 0; i--)
+        {
+            var h = hitTargets[i];
+            if (h.clip.HasValue && !h.clip.Value.Contains(screen)) continue;
+            if (h.graphic.rectTransform.ContainsScreenPoint(screen)) return h.graphic;
+        }
+        return null;
+    }
+
+    /// <summary>Every graphic that takes the pointer at a window pixel, topmost first.</summary>
+    public List<Graphic> RaycastAll(Vector2 screen)
+    {
+        var list = new List<Graphic>();
+        for (int i = hitTargets.Count - 1; i >= 0; i--)
+        {
+            var h = hitTargets[i];
+            if (h.clip.HasValue && !h.clip.Value.Contains(screen)) continue;
+            if (h.graphic.rectTransform.ContainsScreenPoint(screen)) list.Add(h.graphic);
+        }
+        return list;
+    }
+
+    /// <summary>True when the pointer is over a widget that takes it (the 3D view should then ignore taps).</summary>
+    public bool IsPointerOverUi(Vector2 screen) => RaycastTop(screen) != null;
+
+    private void DrawLabels(UiDrawList draw)
+    {
+        if (labels.Count == 0) return;
+        draw.SetClip(null);
+        foreach (var l in labels)
+        {
+            if (!l.isActiveAndEnabled) continue;
+            try
+            {
+                l.Populate(draw);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"drawing label on '{l.gameObject.name}'");
+            }
+        }
+    }
+}
