@@ -52,7 +52,7 @@ ARABIC_BASE = ranges(
 CJK_BASE = ranges(
     (0x3000, 0x303F), (0x3040, 0x309F), (0x30A0, 0x30FF),  # CJK punctuation, hiragana, katakana
     (0x3130, 0x318F), (0xFF01, 0xFF5E), (0xFF61, 0xFF9F), (0xFFE0, 0xFFE6),
-    (0x20, 0x7E),
+    (0x20, 0x7E), (0x2190, 0x2193),        # arrows: Noto Sans lacks them, the CJK cuts draw them
 )
 
 
@@ -132,8 +132,10 @@ def main():
                          CJK_BASE | text_cjk, index))
 
     total = 0
+    drawable = set()
     for source, name, wanted, number in jobs:
         path, count, missing = cut(source, name, wanted, number)
+        drawable.update(TTFont(path).getBestCmap().keys())
         size = path.stat().st_size
         total += size
         print(f"{name}: {count} characters, {size // 1024} KiB")
@@ -141,6 +143,9 @@ def main():
             shown = " ".join(f"U+{cp:04X}" for cp in missing[:12])
             print(f"  not in this font (drawn by another script's font): {len(missing)} e.g. {shown}")
 
+    undrawable = sorted(cp for cp in chars if cp not in drawable and cp > 0x20 and not 0x200B <= cp <= 0x200F)
+    if undrawable:
+        print("characters of the texts no font has: " + " ".join(f"U+{cp:04X}" for cp in undrawable))
     other = chars - {cp for cp in chars if cp < 0x80}
     print(f"texts: {len(files)} data files, {len(chars)} distinct characters ({len(other)} beyond ASCII)")
     print(f"total: {total // 1024} KiB")

@@ -1,6 +1,8 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
 
+using NitroCircuit.Engine.Rendering;
+
 namespace NitroCircuit.Engine.UI;
 
 /// <summary>

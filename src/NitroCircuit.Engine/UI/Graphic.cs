@@ -1,6 +1,7 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
-using Raylib_cs;
+
+using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 
@@ -29,12 +30,12 @@ public readonly struct UiDrawContext
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    public Color color = Color.White;
+    public Color color = Color.white;
     /// <summary>When false the pointer passes through this graphic to what lies under it.</summary>
     public bool raycastTarget = true;
 
     /// <summary>The state tint a button or toggle lays over the colour (white when none).</summary>
-    internal Color tint = Color.White;
+    internal Color tint = Color.white;
 
     private RectTransform? rt;
 
@@ -43,26 +44,15 @@ public abstract class Graphic : Behaviour
     /// <summary>Adds this graphic's triangles to the list.</summary>
     internal abstract void Populate(UiDrawList list, in UiDrawContext ctx);
 
-    /// <summary>The colour it is drawn with: its colour × the state tint × the inherited opacity.</summary>
-    internal Color FinalColor(in UiDrawContext ctx) => Multiply(color, tint, ctx.alpha);
+    /// <summary>The vertex colour it is drawn with: its colour × the state tint × the inherited opacity.</summary>
+    internal Raylib_cs.Color FinalColor(in UiDrawContext ctx) => Shade(color, ctx);
 
-    internal static Color Multiply(Color a, Color b, float alpha)
+    /// <summary>Any colour of this graphic (a gradient end, an outline) with the tint and opacity applied.</summary>
+    internal Raylib_cs.Color Shade(Color c, in UiDrawContext ctx)
     {
-        return new Color(
-            (byte)(a.R * b.R / 255),
-            (byte)(a.G * b.G / 255),
-            (byte)(a.B * b.B / 255),
-            (byte)Math.Clamp((int)(a.A * b.A / 255 * alpha + 0.5f), 0, 255));
-    }
-
-    public static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255));
-
-    /// <summary>A colour from "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static Color Hex(string hex)
-    {
-        var h = hex.TrimStart('#');
-        byte P(int i) => Convert.ToByte(h.Substring(i, 2), 16);
-        return new Color(P(0), P(2), P(4), h.Length >= 8 ? P(6) : (byte)255);
+        var k = c * tint;
+        k.a *= ctx.alpha;
+        return k.ToRaylib();
     }
 }
 

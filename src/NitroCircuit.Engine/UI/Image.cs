@@ -1,5 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
+using VColor = Raylib_cs.Color;
+
+using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 
@@ -47,8 +49,8 @@ public sealed class Image : Graphic
         var tex = sprite?.texture;
         var (u0, v0, u1, v1) = sprite?.Uv() ?? (0f, 0f, 1f, 1f);
         var c = FinalColor(ctx);
-        if (c.A == 0) return;
-        var top = gradientTop.HasValue ? Multiply(gradientTop.Value, tint, ctx.alpha) : c;
+        var top = gradientTop.HasValue ? Shade(gradientTop.Value, ctx) : c;
+        if (c.A == 0 && top.A == 0) return;
 
         if (type == ImageType.Sliced && sprite != null && !sprite.border.IsZero)
         {
@@ -67,11 +69,11 @@ public sealed class Image : Graphic
             }
             return;
         }
-        list.AddQuad(tex, ctx.Map(r.min), ctx.Map(new Vector2(r.xMax, r.y)), ctx.Map(r.max), ctx.Map(new Vector2(r.x, r.yMax)),
+        list.AddQuad(tex, ctx.Map(r.Min()), ctx.Map(new Vector2(r.xMax, r.y)), ctx.Map(r.Max()), ctx.Map(new Vector2(r.x, r.yMax)),
             new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), new Vector2(u0, v0), c, c, top, top);
     }
 
-    private static UiVertex V(in UiDrawContext ctx, Rect r, (Vector2 pos, Vector2 uv) p, float u0, float v0, float u1, float v1, Color bottom, Color top)
+    private static UiVertex V(in UiDrawContext ctx, Rect r, (Vector2 pos, Vector2 uv) p, float u0, float v0, float u1, float v1, VColor bottom, VColor top)
     {
         // uv here is the position's share of the rectangle (0 … 1, y up)
         return new UiVertex
@@ -82,10 +84,10 @@ public sealed class Image : Graphic
         };
     }
 
-    private static Color Lerp(Color a, Color b, float t)
+    private static VColor Lerp(VColor a, VColor b, float t)
     {
         if (a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A) return a;
-        return new Color((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+        return new VColor((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
     }
 
     /// <summary>The largest rectangle of the sprite's shape that fits, centred.</summary>
@@ -175,7 +177,7 @@ public sealed class Image : Graphic
         output.Add((Share(r, a), a)); output.Add((Share(r, c), c)); output.Add((Share(r, d), d));
     }
 
-    private void Sliced(UiDrawList list, in UiDrawContext ctx, Rect r, UiTexture? tex, Color bottom, Color top)
+    private void Sliced(UiDrawList list, in UiDrawContext ctx, Rect r, UiTexture? tex, VColor bottom, VColor top)
     {
         var s = sprite!;
         var b = s.border;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
 
+using NitroCircuit.Engine.Rendering;
+
 namespace NitroCircuit.Engine.UI;
 
 /// <summary>
@@ -98,8 +100,8 @@ public sealed class RectTransform : Component
     /// <summary>Computes the rectangle from the parent's rectangle and the parent's matrices.</summary>
     internal void Layout(Rect parentRect, in Matrix3x2 parentToScreen, in Matrix3x2 parentToCanvas, int frame)
     {
-        var refMin = parentRect.min + parentRect.size * anchorMin;
-        var refMax = parentRect.min + parentRect.size * anchorMax;
+        var refMin = parentRect.Min() + parentRect.size * anchorMin;
+        var refMax = parentRect.Min() + parentRect.size * anchorMax;
         var size = refMax - refMin + sizeDelta;
         var local = transform.localPosition;
         var pivotPos = refMin + (refMax - refMin) * pivot + anchoredPosition + new Vector2(local.X, local.Y);
@@ -137,7 +139,7 @@ public sealed class RectTransform : Component
     public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, toScreen);
 
     /// <summary>True when the window pixel lies inside the laid-out rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screen) => localRect.Contains(ScreenToLocal(screen));
+    public bool ContainsScreenPoint(Vector2 screen) => localRect.ContainsInclusive(ScreenToLocal(screen));
 
     /// <summary>The laid-out rectangle in canvas space (its bounds, if turned).</summary>
     public Rect CanvasRect => Bounds(toCanvas);
@@ -158,12 +160,12 @@ public sealed class RectTransform : Component
     private Rect Bounds(in Matrix3x2 m)
     {
         var r = localRect;
-        var a = Vector2.Transform(r.min, m);
+        var a = Vector2.Transform(r.Min(), m);
         var b = Vector2.Transform(new Vector2(r.xMax, r.y), m);
-        var c = Vector2.Transform(r.max, m);
+        var c = Vector2.Transform(r.Max(), m);
         var d = Vector2.Transform(new Vector2(r.x, r.yMax), m);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return Rect.MinMax(min, max);
+        return RectMath.FromMinMax(min, max);
     }
 }

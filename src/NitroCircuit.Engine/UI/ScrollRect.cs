@@ -1,6 +1,8 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
 
+using NitroCircuit.Engine.Rendering;
+
 namespace NitroCircuit.Engine.UI;
 
 public enum ScrollMovement { Unrestricted, Elastic, Clamped }
@@ -148,8 +150,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var delta = anchored - content.laidOutAnchoredPosition;
         var view = View.CanvasRect;
         var c = content.CanvasRect;
-        var min = c.min + delta;
-        var max = c.max + delta;
+        var min = c.Min() + delta;
+        var max = c.Max() + delta;
         var o = Vector2.Zero;
         if (horizontal)
         {

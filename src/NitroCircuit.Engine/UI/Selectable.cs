@@ -1,5 +1,6 @@
 using NitroCircuit.Engine.Core;
-using Raylib_cs;
+
+using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 
@@ -17,11 +18,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Called for every click of a button or toggle before its listeners (the game plays its click sound here).</summary>
     public static Action<Selectable>? ClickSound;
 
-    public Color normalColor = Color.White;
-    public Color highlightedColor = new(245, 245, 245, 255);
-    public Color pressedColor = new(200, 200, 200, 255);
-    public Color selectedColor = new(235, 235, 235, 255);
-    public Color disabledColor = new(160, 160, 160, 200);
+    public Color normalColor = Color.white;
+    public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color selectedColor = new(0.92f, 0.92f, 0.92f);
+    public Color disabledColor = new(0.63f, 0.63f, 0.63f, 0.8f);
     /// <summary>Seconds to blend between state tints.</summary>
     public float fadeDuration = 0.08f;
     /// <summary>The scale a pressed widget shrinks to (1 turns it off).</summary>
@@ -32,7 +33,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected bool isSelected;
     internal bool groupInteractable = true;
 
-    private Color shownTint = Color.White;
+    private Color shownTint = Color.white;
     private RectTransform? rt;
 
     public RectTransform rectTransform => rt ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
@@ -65,7 +66,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         pointerDown = false;
         pointerInside = false;
         rectTransform.visualScale = 1f;
-        if (targetGraphic != null) targetGraphic.tint = Color.White;
+        if (targetGraphic != null) targetGraphic.tint = Color.white;
     }
 
     protected internal override void LateUpdate()
@@ -86,12 +87,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private void Apply(float k)
     {
         var target = TargetTint();
-        shownTint = new Color(
-            (byte)(shownTint.R + (target.R - shownTint.R) * k),
-            (byte)(shownTint.G + (target.G - shownTint.G) * k),
-            (byte)(shownTint.B + (target.B - shownTint.B) * k),
-            (byte)(shownTint.A + (target.A - shownTint.A) * k));
-        if (k >= 1f) shownTint = target;
+        shownTint = k >= 1f ? target : Color.Lerp(shownTint, target, k);
         if (targetGraphic != null) targetGraphic.tint = shownTint;
         rectTransform.visualScale = pointerDown && IsInteractable() ? pressedScale : 1f;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using NitroCircuit.Engine.Rendering;
+
 namespace NitroCircuit.Engine.UI;
 
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -2,6 +2,10 @@ using System.Text.Json;
 using NitroCircuit.Engine.Assets;
 using NitroCircuit.Engine.Core;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+using Texture2D = Raylib_cs.Texture2D;
+
+using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 
@@ -11,7 +15,7 @@ namespace NitroCircuit.Engine.UI;
 /// </summary>
 public sealed class UiTexture : IUiTexture
 {
-    private Image image;
+    private RlImage image;
     private bool hasImage;
     private Texture2D texture;
     private bool uploaded;
@@ -20,7 +24,7 @@ public sealed class UiTexture : IUiTexture
     public int height { get; }
     public string name { get; }
 
-    public UiTexture(string name, Image image)
+    public UiTexture(string name, RlImage image)
     {
         this.name = name;
         this.image = image;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
+using VColor = Raylib_cs.Color;
+
+using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 
@@ -39,7 +41,7 @@ public sealed class Text : Graphic
     public string? language;
 
     public TextEffect effect;
-    public Color effectColor = new(8, 12, 20, 200);
+    public Color effectColor = new(0.03f, 0.05f, 0.08f, 0.85f);
     /// <summary>Canvas units; for an outline only its size matters.</summary>
     public Vector2 effectDistance = new(2f, -2f);
 
@@ -142,30 +144,34 @@ public sealed class Text : Graphic
             _ => r.y + blockHeight,
         };
 
-        if (effect != TextEffect.None)
-        {
-            var ec = Multiply(effectColor, new Color(255, 255, 255, (int)main.A), 1f);
-            if (effect == TextEffect.Shadow) Emit(list, ctx, lay, visibleLines, r, h, blockTop, effectDistance, ec);
-            else
-            {
-                float d = MathF.Max(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    Emit(list, ctx, lay, visibleLines, r, h, blockTop, new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, ec);
-                }
-            }
-        }
-        Emit(list, ctx, lay, visibleLines, r, h, blockTop, Vector2.Zero, main);
+        var ec = Shade(effectColor, ctx);
+        DrawLayout(list, ctx, lay, visibleLines, r, h, blockTop, mirrorAlignmentForRtl, effect, effectDistance, main, ec);
     }
 
-    private void Emit(UiDrawList list, in UiDrawContext ctx, TextLayoutResult lay, int lineCount, Rect r, int h, float blockTop, Vector2 offset, Color c)
+    /// <summary>Draws laid-out lines into a rectangle: the effect passes first, then the text.</summary>
+    internal static void DrawLayout(UiDrawList list, in UiDrawContext ctx, TextLayoutResult lay, int visibleLines, Rect r, int h,
+        float blockTop, bool mirror, TextEffect effect, Vector2 effectDistance, VColor main, VColor ec)
+    {
+        if (effect == TextEffect.Shadow) Emit(list, ctx, lay, visibleLines, r, h, blockTop, effectDistance, ec, mirror);
+        else if (effect == TextEffect.Outline)
+        {
+            float d = MathF.Max(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                Emit(list, ctx, lay, visibleLines, r, h, blockTop, new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, ec, mirror);
+            }
+        }
+        Emit(list, ctx, lay, visibleLines, r, h, blockTop, Vector2.Zero, main, mirror);
+    }
+
+    private static void Emit(UiDrawList list, in UiDrawContext ctx, TextLayoutResult lay, int lineCount, Rect r, int h, float blockTop, Vector2 offset, VColor c, bool mirror)
     {
         for (int li = 0; li < lineCount; li++)
         {
             var line = lay.lines[li];
             int align = h;
-            if (line.rightToLeft && mirrorAlignmentForRtl && h != 1) align = 2 - h;
+            if (line.rightToLeft && mirror && h != 1) align = 2 - h;
             float x0 = align switch
             {
                 0 => r.x,

@@ -2,6 +2,9 @@ using System.Numerics;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.Input;
 using Raylib_cs;
+using Transform = NitroCircuit.Engine.Core.Transform;
+
+using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using NitroCircuit.Engine.Core;
 using Raylib_cs;
 
+using NitroCircuit.Engine.Rendering;
+
 namespace NitroCircuit.Engine.UI;
 
 /// <summary>
@@ -65,14 +67,17 @@ public sealed partial class UiSystem : IWorldSystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    /// <summary>The window size the UI lays out for (the host keeps it current).</summary>
-    public static Vector2 ScreenSize => new(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
+    /// <summary>Lays out for this window size instead of the host's (tests lay out for several sizes side by side).</summary>
+    public Vector2? screenSizeOverride;
+
+    /// <summary>The window size the UI lays out for, in pixels.</summary>
+    public Vector2 ScreenSize => screenSizeOverride ?? new Vector2(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
 
     internal static Vector2 CanvasSizeFor(GameObject go)
     {
+        var s = Current?.ScreenSize ?? new Vector2(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
         var canvas = go.GetComponentInParent<Canvas>();
-        if (canvas == null) return ScreenSize;
-        var s = ScreenSize;
+        if (canvas == null) return s;
         float k = canvas.ScaleFor(s.X, s.Y);
         return s / k;
     }
@@ -204,7 +209,7 @@ public sealed partial class UiSystem : IWorldSystem
         for (int i = hitTargets.Count - 1; i >= 0; i--)
         {
             var h = hitTargets[i];
-            if (h.clip.HasValue && !h.clip.Value.Contains(screen)) continue;
+            if (h.clip.HasValue && !h.clip.Value.ContainsInclusive(screen)) continue;
             if (h.graphic.rectTransform.ContainsScreenPoint(screen)) return h.graphic;
         }
         return null;
@@ -217,7 +222,7 @@ public sealed partial class UiSystem : IWorldSystem
         for (int i = hitTargets.Count - 1; i >= 0; i--)
         {
             var h = hitTargets[i];
-            if (h.clip.HasValue && !h.clip.Value.Contains(screen)) continue;
+            if (h.clip.HasValue && !h.clip.Value.ContainsInclusive(screen)) continue;
             if (h.graphic.rectTransform.ContainsScreenPoint(screen)) list.Add(h.graphic);
         }
         return list;

@@ -1,6 +1,10 @@
 using System.Runtime.InteropServices;
 using NitroCircuit.Engine.Core;
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+using Texture2D = Raylib_cs.Texture2D;
+
+using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 
@@ -28,7 +32,7 @@ public sealed unsafe class FontFace : IUiTexture
     private readonly List<GlyphInfo> glyphs = new();
     private readonly List<GlyphMetrics> metrics = new();
     private readonly List<int> pending = new();
-    private Image atlas;
+    private RlImage atlas;
     private bool hasAtlas;
     private int atlasVersion, uploadedVersion = -1;
     private Texture2D texture;
@@ -103,7 +107,7 @@ public sealed unsafe class FontFace : IUiTexture
     {
         var arr = glyphs.ToArray();
         Rectangle* recs = null;
-        Image img;
+        RlImage img;
         fixed (GlyphInfo* p = arr)
             img = Raylib.GenImageFontAtlas(p, &recs, arr.Length, rasterSize, Padding, 0);
         for (int i = 0; i < arr.Length; i++)
