@@ -13,6 +13,7 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        new GameObject("GameContext").AddComponent<race.GameContext>();
         RenderSettings.skyTopColor = Color.Hex("#3A8DDE");
         RenderSettings.skyHorizonColor = Color.Hex("#BFE3FF");
         RenderSettings.fogColor = Color.Hex("#CFE6F5");
