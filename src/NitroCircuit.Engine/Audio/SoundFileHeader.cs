@@ -10,25 +10,41 @@ namespace NitroCircuit.Engine.Audio;
 /// </summary>
 internal readonly record struct SoundFileHeader(int Frequency, int Channels, long Frames)
 {
+    // An Ogg page is at most 65,307 bytes, so the last page starts within this many bytes of the end.
+    private const int Window = 65536 + 27;
+
     public static SoundFileHeader Read(string path)
     {
-        byte[] data;
+        byte[] head, tail;
+        long length;
         try
         {
-            data = File.ReadAllBytes(path);
+            // only the start and the end of the file tell us what we need; music files are large
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = f.Length;
+            head = ReadAt(f, 0, (int)Math.Min(length, Window));
+            tail = length <= Window ? head : ReadAt(f, length - Window, Window);
         }
         catch (Exception e)
         {
             throw new AssetFormatException($"{path}: cannot be read: {e.Message}", e);
         }
-        if (data.Length >= 12 && Tag(data, 0) == "RIFF" && Tag(data, 8) == "WAVE") return ReadWav(path, data);
-        if (data.Length >= 4 && Tag(data, 0) == "OggS") return ReadOgg(path, data);
+        if (head.Length >= 12 && Tag(head, 0) == "RIFF" && Tag(head, 8) == "WAVE") return ReadWav(path, head, length);
+        if (head.Length >= 4 && Tag(head, 0) == "OggS") return ReadOgg(path, head, tail);
         throw new AssetFormatException($"{path}: not a WAV or OGG Vorbis file");
+    }
+
+    private static byte[] ReadAt(FileStream f, long offset, int count)
+    {
+        var buf = new byte[count];
+        f.Position = offset;
+        f.ReadExactly(buf);
+        return buf;
     }
 
     private static string Tag(byte[] d, int at) => Encoding.ASCII.GetString(d, at, 4);
 
-    private static SoundFileHeader ReadWav(string path, byte[] d)
+    private static SoundFileHeader ReadWav(string path, byte[] d, long fileLength)
     {
         int channels = 0, rate = 0, blockAlign = 0;
         long dataBytes = -1;
@@ -46,7 +62,7 @@ internal readonly record struct SoundFileHeader(int Frequency, int Channels, lon
             }
             else if (id == "data")
             {
-                dataBytes = Math.Min(size, d.Length - body); // a truncated file plays what it holds
+                dataBytes = Math.Min(size, fileLength - body); // a truncated file plays what it holds
                 break;
             }
             pos = (int)Math.Min(int.MaxValue, body + size + (size & 1));
@@ -56,7 +72,7 @@ internal readonly record struct SoundFileHeader(int Frequency, int Channels, lon
         return new SoundFileHeader(rate, channels, dataBytes / blockAlign);
     }
 
-    private static SoundFileHeader ReadOgg(string path, byte[] d)
+    private static SoundFileHeader ReadOgg(string path, byte[] d, byte[] tail)
     {
         // The first page carries the Vorbis identification header; the last page's granule position is the
         // stream's length in sample frames.
@@ -70,10 +86,10 @@ internal readonly record struct SoundFileHeader(int Frequency, int Channels, lon
         if (channels <= 0 || rate <= 0) throw new AssetFormatException($"{path}: Vorbis header names {channels} channels at {rate} Hz");
 
         long granule = -1;
-        for (int i = d.Length - 27; i >= 0; i--)
+        for (int i = tail.Length - 27; i >= 0; i--)
         {
-            if (d[i] != (byte)'O' || d[i + 1] != (byte)'g' || d[i + 2] != (byte)'g' || d[i + 3] != (byte)'S') continue;
-            long g = BinaryPrimitives.ReadInt64LittleEndian(d.AsSpan(i + 6));
+            if (tail[i] != (byte)'O' || tail[i + 1] != (byte)'g' || tail[i + 2] != (byte)'g' || tail[i + 3] != (byte)'S' || tail[i + 4] != 0) continue;
+            long g = BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(i + 6));
             if (g >= 0)
             {
                 granule = g;

@@ -58,6 +58,7 @@ public sealed class GameContext : Behaviour
         new PlayerManager();
         new SetManager();
         new GameMgr();
+        new sound.ResManager();
         new CarManager(Roster(data));
         new MapManager();
 
@@ -68,6 +69,8 @@ public sealed class GameContext : Behaviour
             for (int e = 0; e < maps.Episodes.Length; e++) maps.UnLockedEpisode(e);
         }
 
+        // the boot object carries the sound component; one is added when the scene did not author it
+        (GetComponent<sound.SoundManager>() ?? gameObject.AddComponent<sound.SoundManager>()).Init();
         if (sheets != null) TextLuangerManager.UseSheets(sheets);
         TextLuangerManager.InitDicByLuange(SetManager.Instance.Language);
         gameConfig = new GameConfig();

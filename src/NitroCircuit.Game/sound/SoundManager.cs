@@ -35,6 +35,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Creates the three players, takes mute and the music volume from the settings and starts the menu music.</summary>
     public void Init()
     {
+        if (musicAudioCSource != null) return; // already running
         instance.Value = this;
         settings = SetManager.Instance;
 
@@ -44,6 +45,9 @@ public sealed class SoundManager : Behaviour
 
         if (settings != null)
         {
+            settings.audioList.Add(musicAudioCSource);
+            settings.audioList.Add(btnAudioSource);
+            settings.audioList.Add(soundAudioSource);
             settings.SoundVolumeChanged += OnSoundVolumeChanged;
             settings.MusicVolumeChanged += OnMusicVolumeChanged;
             settings.MuteChanged += OnMuteChanged;
@@ -184,12 +188,7 @@ public sealed class SoundManager : Behaviour
 
     // The settings have already muted or unmuted the players; the manager's own flag follows, so that an
     // unmuted game plays again without a restart.
-    private void OnMuteChanged(bool value)
-    {
-        foreach (var player in new[] { musicAudioCSource, btnAudioSource, soundAudioSource })
-            if (player != null) player.mute = value;
-        Mute = value;
-    }
+    private void OnMuteChanged(bool value) => Mute = value;
 
     protected override void OnDestroy()
     {
