@@ -9,6 +9,12 @@ namespace NitroCircuit.Engine.Core;
 /// all Updates) → OnDisable → OnDestroy. Switching the behaviour or its object (or a parent) off and on
 /// calls OnDisable/OnEnable exactly once each. Trigger, collision, pause and focus calls arrive between.
 /// Every timed sequence a behaviour started stops when it is disabled or destroyed.
+///
+/// Within a phase, lower <see cref="ExecutionOrder"/> runs first, then creation order; Start follows the same
+/// order. A behaviour created during a frame is woken (Awake, OnEnable) at once and started before its first
+/// physics step or frame: in the same frame when created during a physics step or a Start, else the next.
+/// Destroy takes effect at the end of the frame: until then the behaviour keeps getting its calls. Destroying a
+/// tree (or unloading a scene) calls every OnDisable of it, from the top down, before any OnDestroy.
 /// </summary>
 public abstract class Behaviour : Component
 {

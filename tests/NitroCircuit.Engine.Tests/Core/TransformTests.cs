@@ -96,6 +96,23 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void Points_go_out_and_back_through_a_turned_unevenly_scaled_parent()
+    {
+        var parent = Make("P");
+        parent.position = new Vector3(1, 2, 3);
+        parent.eulerAngles = new Vector3(10, 70, -20);
+        parent.localScale = new Vector3(2, 0.5f, 3);
+        var child = Make("C", parent);
+        foreach (var p in new[] { Vector3.Zero, new Vector3(1, 1, 1), new Vector3(-4, 2, 0.5f) })
+        {
+            Near(p, parent.InverseTransformPoint(parent.TransformPoint(p)), 1e-3f);
+            child.position = parent.TransformPoint(p);
+            Near(p, child.localPosition, 1e-3f);
+        }
+        Near(new Vector3(2, 0, 0), parent.TransformVector(Vector3.UnitX).Length() * Vector3.UnitX, 1e-3f);
+    }
+
+    [Fact]
     public void Grandchildren_see_a_move_of_any_ancestor()
     {
         var a = Make("A");
