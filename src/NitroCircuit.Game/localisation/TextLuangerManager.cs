@@ -27,7 +27,8 @@ public static class TextLuangerManager
         public List<string> names = new();
         public readonly List<UIWjTextTag> textTags = new();
         public readonly List<UIWjTextInt> textInts = new();
-        public ISheetSource source = ResourceSheetSource.Instance;
+        // the sheets hold every language; only the tables of one stay in memory
+        public ISheetSource source = ResourceSheetSource.Uncached;
         public LanguageType language = LanguageType.English;
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using NitroCircuit.Engine.Assets;
 
 namespace NitroCircuit.Game.profile;
@@ -15,12 +16,31 @@ public interface ISheetSource
 /// <summary>Sheets from assets/ through the engine's resource loader.</summary>
 public sealed class ResourceSheetSource : ISheetSource
 {
-    public static readonly ResourceSheetSource Instance = new();
+    /// <summary>Loaded once and kept by the resource cache (the config sheets, read all the time).</summary>
+    public static readonly ResourceSheetSource Instance = new(cached: true);
+
+    /// <summary>Read from the file at every load and not kept (the language sheets, only needed while the tables are built).</summary>
+    public static readonly ResourceSheetSource Uncached = new(cached: false);
+
+    private readonly bool cached;
+
+    private ResourceSheetSource(bool cached) => this.cached = cached;
 
     public T? Load<T>(string name) where T : class
     {
         GameJson.Register();
-        return Resources.Load<T>(name);
+        var path = cached ? null : Resources.PathOf(name, ".json");
+        // a missing file is reported by the resource loader, the same way as everywhere
+        if (path == null || GameJson.Default.GetTypeInfo(typeof(T)) is not JsonTypeInfo<T> info) return Resources.Load<T>(name);
+        try
+        {
+            return Resources.ParseJson(path, info);
+        }
+        catch (AssetFormatException e)
+        {
+            NitroCircuit.Engine.Core.Log.Error($"resource '{name}': {e.Message}");
+            return null;
+        }
     }
 
     public string Describe(string name)

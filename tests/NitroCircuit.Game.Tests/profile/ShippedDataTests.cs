@@ -121,6 +121,7 @@ public sealed class ShippedDataTests
             int wanted = name.StartsWith("MessageTwoParameter_") ? 2 : name.StartsWith("MessageOneParameter_") || tag == TextTag.For_0_Star ? 1 : 0;
             var holes = Regex.Matches(text!, @"\{(\d)\}").Select(m => m.Groups[1].Value).Distinct().Order().ToList();
             Assert.True(holes.SequenceEqual(Enumerable.Range(0, wanted).Select(i => i.ToString())), $"{lt} {tag}: placeholders {string.Join(",", holes)}");
+            _ = string.Format(text!, "a", "b"); // no stray brace that would break the callers' formatting
         }
 
         var ids = MapRows.SelectMany(m => new[] { m.episode_name, m.level_name, m.desc }.Concat(m.exam_des))
