@@ -69,6 +69,8 @@ public sealed partial class RenderSystem
     private void RenderFrame(World world)
     {
         Gl.DrawRenderBatchActive(); // anything raylib queued goes out before we change GL state
+        Gl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        currentBlend = Raylib_cs.BlendMode.Alpha;
         stats = default;
         foreach (var r in renderers) r.isVisible = false;
         SortedCameras(cameraOrder);
@@ -315,7 +317,7 @@ public sealed partial class RenderSystem
     {
         Gl.EnableDepthTest();
         Gl.EnableDepthMask();
-        Gl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        SetBlend(BlendMode.AlphaBlend);
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var it = ref opaque[i];
@@ -343,11 +345,24 @@ public sealed partial class RenderSystem
             it.renderer.isVisible = true;
         }
         Gl.EnableDepthMask();
-        Gl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        SetBlend(BlendMode.AlphaBlend);
     }
 
-    internal static void SetBlend(BlendMode mode) =>
-        Gl.SetBlendMode(mode == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+    /// <summary>
+    /// Changes blending. raylib flushes its 2D batch on a blend change, which can unbind our program and
+    /// textures, so call this before choosing the program and binding textures for a draw.
+    /// </summary>
+    internal void SetBlend(BlendMode mode)
+    {
+        var want = mode == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha;
+        if (want == currentBlend) return;
+        Gl.SetBlendMode(want);
+        currentBlend = want;
+        currentProgram = null;
+        programsPrimed = 0; // priming also bound the shadow map
+    }
+
+    private Raylib_cs.BlendMode currentBlend = Raylib_cs.BlendMode.Alpha;
 
     private void DrawMesh(ShaderLibrary.Programs progs, MeshRenderer r, Material mat)
     {

@@ -3,6 +3,7 @@ using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.Hosting;
 using NitroCircuit.Engine.Rendering;
 using NitroCircuit.Engine.Tests.Support;
+using Time = NitroCircuit.Engine.Core.Time;
 
 namespace NitroCircuit.Engine.Tests.Rendering;
 
@@ -90,21 +91,158 @@ public class RenderWindowTests
         cam.AddComponent<Camera>(c => c.fieldOfView = 60f);
     }
 
+    /// <summary>Two passes: blur a quarter-size copy, then lay it over the picture towards the edges inside a frame.</summary>
+    private sealed class TestEdgeBlur : ImageEffect
+    {
+        private static readonly Shader shader = Shader.RegisterEffect("Test/EdgeBlur",
+            """
+            void main() {
+                vec4 s = vec4(0.0);
+                for (int i = -2; i <= 2; i++) s += texture(_MainTex, uv + vec2(float(i) * _MainTex_TexelSize.x * 2.0, 0.0));
+                finalColor = s / 5.0;
+            }
+            """,
+            """
+            uniform sampler2D _BlurTex;
+            uniform float _Strength;
+            uniform vec4 _FrameColor;
+            void main() {
+                float d = clamp(length(uv - vec2(0.5)) * _Strength, 0.0, 1.0);
+                vec4 c = mix(texture(_MainTex, uv), texture(_BlurTex, uv), d);
+                vec2 px = uv / _MainTex_TexelSize.xy;
+                bool frame = px.x < 6.0 || px.y < 6.0 || px.x > _MainTex_TexelSize.z - 6.0 || px.y > _MainTex_TexelSize.w - 6.0;
+                finalColor = frame ? _FrameColor : c;
+            }
+            """);
+
+        private readonly Material material = new(shader, "edge blur");
+        public int frames;
+
+        public override void OnRenderImage(RenderTexture source, RenderTexture destination)
+        {
+            frames++;
+            var small = RenderTexture.GetTemporary(source.width / 4, source.height / 4);
+            Graphics.Blit(source, small, material, 0);
+            material.SetTexture("_BlurTex", small);
+            material.SetFloat("_Strength", 1.2f);
+            material.SetColor("_FrameColor", new Color(1, 0, 1));
+            Graphics.Blit(source, destination, material, 1);
+            RenderTexture.ReleaseTemporary(small);
+        }
+    }
+
+    /// <summary>Reads the minimap's render texture back after it has been drawn.</summary>
+    private sealed class ReadBack : Behaviour
+    {
+        public RenderTexture? target;
+        public int distinctColours;
+
+        protected internal override void Update()
+        {
+            if (target == null || Time.frameCount < 3 || distinctColours > 0) return;
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(target.RaylibTexture);
+            var seen = new HashSet<uint>();
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    seen.Add((uint)(c.R | c.G << 8 | c.B << 16));
+                }
+            Raylib_cs.Raylib.UnloadImage(image);
+            distinctColours = seen.Count;
+        }
+    }
+
     [WindowFact]
-    public void The_lit_scene_draws_sky_ground_cars_and_shadows()
+    public void The_lit_scene_draws_shadows_particles_skid_marks_an_effect_and_a_minimap()
     {
         var world = new World().MakeCurrent();
-        var host = new WindowHost(world, new HostOptions { Frames = 3, ScreenshotPath = ShotPath("scene.png") });
+        world.Random.Seed(3);
+        var host = new WindowHost(world, new HostOptions { Frames = 40, ScreenshotPath = ShotPath("scene.png") });
         Assert.True(host.Open());
+        TestEdgeBlur effect;
+        ReadBack readBack;
+        Camera cam;
+        Vector3 shadowPoint, litPoint;
         try
         {
             BuildScene();
+            cam = Camera.main!;
+            effect = cam.gameObject.AddComponent<TestEdgeBlur>();
+
+            var car = GameObject.Find("Car")!;
+            var fx = new GameObject("Effects");
+            ParticlePresets.Create(fx.transform, "Fire", new Vector3(-7, 0, 16), ParticlePresets.Fire);
+            var dust = ParticlePresets.Create(fx.transform, "Dust", new Vector3(1.2f, 0.2f, 3.5f), p => ParticlePresets.WheelDust(p, Color.Hex("#D9C7A0")));
+            dust.emission.rateOverTime = 60f;
+            var sparks = ParticlePresets.Create(fx.transform, "Sparks", new Vector3(-3.2f, 0.5f, 12.5f), ParticlePresets.ContactSparkles);
+            sparks.loop = true;
+            sparks.emission.SetBursts(new Burst(0f, 30));
+            var flame = ParticlePresets.Create(car.transform, "Flame1", new Vector3(0.5f, 0.4f, -2.15f), ParticlePresets.ExhaustFlame);
+            flame.transform.localEulerAngles = new Vector3(0, 180, 0);
+
+            // a curving skid mark behind the car
+            var skid = new GameObject("Skidmarks").AddComponent<SkidMarks>();
+            int last = -1, last2 = -1;
+            for (int i = 0; i < 40; i++)
+            {
+                float z = 3.8f - i * 0.5f;
+                float x = 0.7f + MathF.Sin(i * 0.15f) * 1.2f;
+                last = skid.AddSkidMark(new Vector3(x, 0.02f, z), Vector3.UnitY, 1f, last);
+                last2 = skid.AddSkidMark(new Vector3(x + 1.6f, 0.02f, z + 0.3f), Vector3.UnitY, 0.8f, last2);
+            }
+
+            // a top-down minimap camera into a texture, drawn first
+            var mapTex = new RenderTexture(256, 256);
+            var mapCam = new GameObject("MiniMapCamera");
+            mapCam.transform.position = new Vector3(0, 80, 10);
+            mapCam.transform.eulerAngles = new Vector3(90, 0, 0);
+            mapCam.AddComponent<Camera>(c =>
+            {
+                c.targetTexture = mapTex;
+                c.orthographic = true;
+                c.orthographicSize = 30f;
+                c.depth = -1;
+                c.renderShadows = false;
+                c.clearFlags = CameraClearFlags.SolidColor;
+                c.backgroundColor = Color.Hex("#0E1621");
+            });
+            readBack = mapCam.AddComponent<ReadBack>();
+            readBack.target = mapTex;
+
+            // the tower's middle throws its shadow on open ground; the ground on its other side is in full sun
+            var sunDir = GameObject.Find("Sun")!.transform.forward;
+            var towerMiddle = GameObject.Find("Tower")!.transform.position;
+            shadowPoint = towerMiddle + sunDir * (towerMiddle.Y / -sunDir.Y);
+            litPoint = new Vector3(15f, 0f, 23.5f);
             host.Run();
         }
         finally
         {
             host.Close();
         }
-        Assert.True(File.Exists(ShotPath("scene.png")));
+
+        Assert.True(effect.frames > 0, "the image effect never ran");
+        Assert.True(readBack.distinctColours > 3, $"the minimap texture holds {readBack.distinctColours} colours");
+
+        var shot = Texture2D.LoadPng(ShotPath("scene.png"));
+        Assert.NotNull(shot);
+        var colours = new HashSet<Color>();
+        for (int y = 0; y < shot!.height; y += 8)
+            for (int x = 0; x < shot.width; x += 8)
+                colours.Add(shot.GetPixel(x, y));
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is nearly blank");
+
+        // the effect's frame is on the picture
+        Assert.Equal(new Color(1, 0, 1), shot.GetPixel(2, 2));
+
+        float Luma(Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            var c = shot.GetPixel((int)p.X, (int)p.Y);
+            return c.r * 0.3f + c.g * 0.59f + c.b * 0.11f;
+        }
+        float inShadow = Luma(shadowPoint), inSun = Luma(litPoint);
+        Assert.True(inShadow < inSun * 0.75f, $"shadow {inShadow:0.00} vs sun {inSun:0.00}");
     }
 }
