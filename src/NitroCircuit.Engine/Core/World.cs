@@ -123,6 +123,8 @@ public sealed partial class World
             }
         }
 
+        foreach (var s in systems) s.PhysicsStepsDone(this);
+
         RunStarts();
         CallAll(Phase.Update);
         Scenes.StepBackgroundLoad();
@@ -598,6 +600,8 @@ public interface IWorldSystem
     int Order => 0;
     void BeginFrame(World world) { }
     void PhysicsStep(World world, float dt) { }
+    /// <summary>After the frame's physics steps (none or several), before the frame's updates.</summary>
+    void PhysicsStepsDone(World world) { }
     void LateFrame(World world) { }
     void Render(World world) { }
     void EndFrame(World world) { }

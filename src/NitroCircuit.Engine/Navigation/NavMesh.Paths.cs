@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace NitroCircuit.Engine.Navigation;
+
+public sealed partial class NavMesh
+{
+    // A* scratch, reused between searches (a stamp marks what belongs to the current search)
+    private int[] stamp = Array.Empty<int>();
+    private float[] cost = Array.Empty<float>();
+    private int[] parent = Array.Empty<int>();
+    private bool[] closed = Array.Empty<bool>();
+    private int search;
+    private readonly PriorityQueue<int, float> open = new();
+    private readonly List<(Vector3 left, Vector3 right)> portals = new();
+
+    /// <summary>
+    /// Corners of the shortest path from one point to another across the mesh, pulled through the triangles'
+    /// shared edges and kept <paramref name="radius"/> off the inside of bends. False when either end is off
+    /// the mesh or no path joins them.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, float radius = 0f, float maxVertical = 2f)
+    {
+        corners.Clear();
+        int start = FindTriangle(from, maxVertical, out var a);
+        int goal = Nearest(to, maxVertical * 4f, out var b);
+        if (start < 0 || goal < 0) return false;
+        var corridor = new List<int>();
+        if (!FindCorridor(start, a, goal, b, corridor)) return false;
+        StringPull(a, b, corridor, radius, corners);
+        return true;
+    }
+
+    /// <summary>The triangles from start to goal, by A* over the triangles' centres.</summary>
+    internal bool FindCorridor(int start, Vector3 from, int goal, Vector3 to, List<int> corridor)
+    {
+        corridor.Clear();
+        if (start == goal)
+        {
+            corridor.Add(start);
+            return true;
+        }
+        int count = TriangleCount;
+        if (stamp.Length < count)
+        {
+            stamp = new int[count];
+            cost = new float[count];
+            parent = new int[count];
+            closed = new bool[count];
+        }
+        search++;
+        open.Clear();
+        stamp[start] = search;
+        cost[start] = 0f;
+        parent[start] = -1;
+        closed[start] = false;
+        open.Enqueue(start, Vector3.Distance(from, to));
+        bool found = false;
+        while (open.TryDequeue(out int t, out _))
+        {
+            if (closed[t]) continue;
+            closed[t] = true;
+            if (t == goal)
+            {
+                found = true;
+                break;
+            }
+            var here = t == start ? from : centres[t];
+            for (int e = 0; e < 3; e++)
+            {
+                int n = neighbours[t * 3 + e];
+                if (n < 0) continue;
+                var there = n == goal ? to : centres[n];
+                float g = cost[t] + Vector3.Distance(here, there);
+                if (stamp[n] != search)
+                {
+                    stamp[n] = search;
+                    closed[n] = false;
+                    cost[n] = float.MaxValue;
+                }
+                if (closed[n] || g >= cost[n]) continue;
+                cost[n] = g;
+                parent[n] = t;
+                open.Enqueue(n, g + Vector3.Distance(there, to));
+            }
+        }
+        open.Clear();
+        if (!found) return false;
+        for (int t = goal; t != -1; t = parent[t]) corridor.Add(t);
+        corridor.Reverse();
+        return true;
+    }
+
+    /// <summary>Pulls a path tight through a corridor of triangles (the funnel), giving its corners after the start.</summary>
+    internal void StringPull(Vector3 from, Vector3 to, List<int> corridor, float radius, List<Vector3> corners)
+    {
+        corners.Clear();
+        portals.Clear();
+        portals.Add((from, from));
+        for (int i = 0; i + 1 < corridor.Count; i++)
+        {
+            if (!Portal(corridor[i], corridor[i + 1], out var left, out var right)) continue;
+            if (radius > 0f)
+            {
+                var span = right - left;
+                float width = span.Length();
+                if (width > 1e-6f)
+                {
+                    var along = span / width;
+                    float inset = MathF.Min(radius, width * 0.45f);
+                    left += along * inset;
+                    right -= along * inset;
+                }
+            }
+            portals.Add((left, right));
+        }
+        portals.Add((to, to));
+
+        var apex = from;
+        var fLeft = from;
+        var fRight = from;
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        for (int i = 1; i < portals.Count; i++)
+        {
+            var (left, right) = portals[i];
+            // narrow the funnel from the right
+            if (Side(apex, fRight, right) >= 0f)
+            {
+                if (Same(apex, fRight) || Side(apex, fLeft, right) < 0f)
+                {
+                    fRight = right;
+                    rightIndex = i;
+                }
+                else
+                {
+                    // the right side crossed the left: the left corner is on the path
+                    apex = fLeft;
+                    apexIndex = leftIndex;
+                    AddCorner(corners, apex);
+                    fLeft = fRight = apex;
+                    leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+            // and from the left
+            if (Side(apex, fLeft, left) <= 0f)
+            {
+                if (Same(apex, fLeft) || Side(apex, fRight, left) > 0f)
+                {
+                    fLeft = left;
+                    leftIndex = i;
+                }
+                else
+                {
+                    apex = fRight;
+                    apexIndex = rightIndex;
+                    AddCorner(corners, apex);
+                    fLeft = fRight = apex;
+                    leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                }
+            }
+        }
+        AddCorner(corners, to);
+    }
+
+    private static void AddCorner(List<Vector3> corners, Vector3 p)
+    {
+        if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], p) > 1e-8f) corners.Add(p);
+    }
+
+    /// <summary>The shared edge of two neighbours as seen walking from the first into the second.</summary>
+    private bool Portal(int from, int to, out Vector3 left, out Vector3 right)
+    {
+        for (int e = 0; e < 3; e++)
+        {
+            if (neighbours[from * 3 + e] != to) continue;
+            var a = verts[tris[from * 3 + e]];
+            var b = verts[tris[from * 3 + (e + 1) % 3]];
+            var behind = verts[tris[from * 3 + (e + 2) % 3]];
+            var mid = (a + b) * 0.5f;
+            if (Side(behind, mid, a) > 0f) { left = a; right = b; }
+            else { left = b; right = a; }
+            return true;
+        }
+        left = right = default;
+        return false;
+    }
+
+    /// <summary>Positive when c lies left of the line a→b seen from above (+X right, +Z ahead).</summary>
+    internal static float Side(Vector3 a, Vector3 b, Vector3 c)
+        => (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+
+    private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-6f && MathF.Abs(a.Z - b.Z) < 1e-6f;
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+
+namespace NitroCircuit.Engine.Navigation;
+
+/// <summary>
+/// A path follower on the world's navigation mesh. It never moves its object: whatever carries the object
+/// (a car) moves it, and the agent answers with the velocity it would like from where it now is
+/// (<see cref="desiredVelocity"/>): towards the next corner of its path at <see cref="speed"/>.
+/// Setting the same destination every step is cheap: while the agent stays inside its last corridor of
+/// triangles only the funnel is redone, not the search.
+/// </summary>
+public sealed class NavMeshAgent : Behaviour
+{
+    public float radius = 0.5f;
+    public float speed = 3.5f;
+    /// <summary>Degrees per second (kept for authored data; the agent does not turn anything).</summary>
+    public float angularSpeed = 120f;
+    /// <summary>How far above or below the mesh the agent can be and still stand on it.</summary>
+    public float height = 2f;
+    /// <summary>0 (most important) to 99; kept for authored data, agents here do not avoid each other.</summary>
+    public int avoidancePriority = 50;
+    /// <summary>Closer than this to the destination the agent wants to stop.</summary>
+    public float stoppingDistance;
+    public bool isStopped;
+
+    private readonly List<int> corridor = new();
+    private readonly List<int> scratch = new();
+    private readonly List<Vector3> corners = new();
+    private Vector3 destinationPoint;
+    private int goalTriangle = -1;
+    private NavMesh? pathMesh;
+
+    public Vector3 destination => destinationPoint;
+
+    public bool hasPath => corners.Count > 0;
+
+    /// <summary>The corners still ahead, the destination last.</summary>
+    public IReadOnlyList<Vector3> pathCorners => corners;
+
+    /// <summary>True while the agent's position lies over the navigation mesh, within its height.</summary>
+    public bool isOnNavMesh
+    {
+        get
+        {
+            var mesh = NavMesh.Current;
+            return mesh != null && mesh.FindTriangle(transform.position, height, out _) >= 0;
+        }
+    }
+
+    /// <summary>The next corner the agent is heading for (its own position when it has no path).</summary>
+    public Vector3 steeringTarget
+    {
+        get
+        {
+            var p = transform.position;
+            foreach (var c in corners)
+                if (Flat(c - p).LengthSquared() > 0.01f) return c;
+            return corners.Count > 0 ? corners[^1] : p;
+        }
+    }
+
+    public float remainingDistance
+    {
+        get
+        {
+            if (corners.Count == 0) return 0f;
+            var p = transform.position;
+            float d = Vector3.Distance(p, corners[0]);
+            for (int i = 1; i < corners.Count; i++) d += Vector3.Distance(corners[i - 1], corners[i]);
+            return d;
+        }
+    }
+
+    /// <summary>The velocity the agent would like, world axes, along the ground towards its next corner.</summary>
+    public Vector3 desiredVelocity
+    {
+        get
+        {
+            if (isStopped || corners.Count == 0) return Vector3.Zero;
+            var p = transform.position;
+            if (Flat(corners[^1] - p).Length() <= MathF.Max(stoppingDistance, 0.05f)) return Vector3.Zero;
+            var to = Flat(steeringTarget - p);
+            float len = to.Length();
+            return len > 1e-5f ? to / len * speed : Vector3.Zero;
+        }
+    }
+
+    public Vector3 velocity => desiredVelocity;
+
+    /// <summary>
+    /// Plans a path from where the agent is to a point (the nearest point of the mesh to it). False, leaving
+    /// the old path, when the agent is off the mesh or no path reaches the point.
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        var mesh = NavMesh.Current;
+        if (mesh == null) return false;
+        var p = transform.position;
+        int start = mesh.FindTriangle(p, height, out var from);
+        if (start < 0) return false;
+        int goal = mesh.Nearest(target, MathF.Max(height * 4f, 10f), out var to);
+        if (goal < 0) return false;
+
+        bool reuse = ReferenceEquals(mesh, pathMesh) && goal == goalTriangle && corridor.Count > 0;
+        int at = reuse ? corridor.IndexOf(start) : -1;
+        if (at >= 0)
+        {
+            if (at > 0) corridor.RemoveRange(0, at);
+        }
+        else if (!mesh.FindCorridor(start, from, goal, to, scratch)) return false;
+        else
+        {
+            corridor.Clear();
+            corridor.AddRange(scratch);
+        }
+        pathMesh = mesh;
+        goalTriangle = goal;
+        destinationPoint = to;
+        mesh.StringPull(from, to, corridor, radius, corners);
+        return true;
+    }
+
+    public void ResetPath()
+    {
+        corridor.Clear();
+        corners.Clear();
+        goalTriangle = -1;
+        pathMesh = null;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+
+namespace NitroCircuit.Engine.Physics;
+
+/// <summary>
+/// The wheel step.
+///
+/// Slip. Forward slip is the slip ratio (ωr − v) / max(|v|, |ωr|, 0.5 m/s): 0 rolling freely, +1 spinning on
+/// the spot, −1 locked while the car moves. Sideways slip is the slip angle in radians,
+/// atan2(v_side, max(|v_forward|, 0.5 m/s)), positive when the tyre slides to its right. The small floor keeps
+/// both finite at a standstill. Ratio and angle are the usual tyre measures and both read 0..1-ish, which is
+/// what the friction curves' slip values expect.
+///
+/// One friction budget. Each slip is divided by its own curve's extremum slip and the two are combined into
+/// one length ρ (the tyre's total slip, in "how far past the peak" units). Each curve is evaluated at ρ and its
+/// force takes the share of its own slip in ρ. So a wheel spinning on the throttle loses side grip and a
+/// sliding wheel loses drive — which is how a tyre behaves, and what makes power-oversteer and drifts happen —
+/// while the result never exceeds the larger of the two curves.
+///
+/// Solving. The curve gives the most the tyre may push this step; the push actually applied is what stops the
+/// slip, if that is less (so the tyre never overshoots and reverses the slide). Wheel spin, brake and the body
+/// are solved together, a few rounds over the body's wheels, so a braked car stands still on a slope and a
+/// locked wheel skids at the curve's asymptote. Below walking pace the tyre grips with its peak value (static
+/// friction) in place of the slip curves, which would otherwise let a parked car creep.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private const int TyreIterations = 8;
+    private const float SlipSpeedFloor = 0.5f;
+    private const float StaticGripSpeed = 1f;
+
+    private struct WheelWork
+    {
+        public WheelCollider wheel;
+        public Vector3 point;       // where forces act
+        public Vector3 forward, side;
+        public float radius, inertia;
+        public float omegaStart;
+        public float brakeCap;      // angular impulse the brake can give this step
+        public float capForward, capSide; // tyre impulse the curves allow this step
+        public float kForward, kSide;     // velocity change at the point per unit impulse
+        public float accForward, accSide, accBrake;
+        public Rigidbody? ground;
+    }
+
+    private WheelWork[] work = new WheelWork[8];
+    private readonly List<WheelCollider> bodyWheels = new();
+
+    private void StepWheels(float dt)
+    {
+        if (wheels.Count == 0) return;
+        foreach (var w in wheels) w.stepped = false;
+        foreach (var rb in bodies)
+        {
+            bodyWheels.Clear();
+            foreach (var w in wheels)
+                if (!w.stepped && ReferenceEquals(WheelBody(w), rb)) bodyWheels.Add(w);
+            if (bodyWheels.Count == 0) continue;
+            StepBodyWheels(rb, dt);
+        }
+        // wheels without a body still feel for the ground, so their poses settle
+        foreach (var w in wheels)
+            if (!w.stepped) Probe(w, null, dt, out _);
+    }
+
+    private static Rigidbody? WheelBody(WheelCollider w)
+    {
+        for (var t = w.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.jb != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Casts the suspension ray; fills the wheel's contact and travel.</summary>
+    private bool Probe(WheelCollider w, Rigidbody? rb, float dt, out float distance)
+    {
+        w.stepped = true;
+        var tf = w.transform;
+        float scale = MathF.Abs(tf.lossyScale.Y);
+        float r = w.radius * scale;
+        float s = MathF.Max(0f, w.suspensionDistance * scale);
+        var up = tf.up;
+        // a hair off the wheel's centre line: a ray exactly through a mesh vertex can slip between triangles
+        var origin = tf.TransformPoint(w.center) + tf.right * 0.00137f + tf.forward * 0.00071f;
+        distance = 0f;
+        if (!Raycast(origin, -up, out var ray, s + r, w.groundLayers, QueryTriggerInteraction.Ignore, rb))
+        {
+            w.grounded = false;
+            w.travel = w.suspensionDistance;
+            return false;
+        }
+        distance = ray.distance;
+        w.grounded = true;
+        w.travel = scale > 0f ? Math.Clamp(ray.distance - r, 0f, s) / scale : 0f;
+        w.hit.point = tf.TransformPoint(w.center) - up * ray.distance; // on the wheel's own axis
+        w.hit.normal = ray.normal;
+        w.hit.collider = ray.collider;
+        return true;
+    }
+
+    private void StepBodyWheels(Rigidbody rb, float dt)
+    {
+        bool dynamic = !rb.isKinematic;
+        if (work.Length < bodyWheels.Count) work = new WheelWork[bodyWheels.Count * 2];
+        int n = 0;
+
+        foreach (var w in bodyWheels)
+        {
+            var tf = w.transform;
+            float scale = MathF.Abs(tf.lossyScale.Y);
+            float r = MathF.Max(w.radius * scale, 1e-3f);
+            float inertia = MathF.Max(0.5f * MathF.Max(w.mass, 1e-3f) * r * r, 1e-4f);
+            float damping = 1f / (1f + MathF.Max(0f, w.wheelDampingRate) * dt / inertia);
+
+            bool onGround = Probe(w, rb, dt, out float distance);
+            if (!onGround || !dynamic)
+            {
+                // in the air the wheel only answers to its own torques
+                w.omega += w.motorTorque / inertia * dt;
+                float brake = MathF.Abs(w.brakeTorque) * dt / inertia;
+                w.omega = MathF.Abs(w.omega) <= brake ? 0f : w.omega - MathF.Sign(w.omega) * brake;
+                w.omega *= damping;
+                w.spinDegrees = WrapDegrees(w.spinDegrees + w.omega * dt * MathUtil.Rad2Deg);
+                w.hit.force = 0f;
+                w.hit.forwardSlip = w.hit.sidewaysSlip = 0f;
+                if (!onGround) w.hit = default;
+                continue;
+            }
+
+            var up = tf.up;
+            float s = MathF.Max(0f, w.suspensionDistance * scale);
+            var normal = w.hit.normal;
+            var ground = w.hit.collider?.attachedRigidbody is { isKinematic: false, jb: not null } g ? g : null;
+            var top = tf.TransformPoint(w.center);
+
+            // suspension: a spring relaxed at full extension, and a damper on the compression speed
+            float compression = s - (distance - r); // grows past s when the tyre is squashed into the ground
+            // measured on the motion the step started with: this step's gravity is not yet a movement of the body
+            var relTop = StartPointVelocity(rb, top) - (ground != null ? StartPointVelocity(ground, w.hit.point) : Vector3.Zero);
+            float compressionSpeed = -Vector3.Dot(relTop, up);
+            float load = MathF.Max(0f, w.suspensionSpring.spring * compression + w.suspensionSpring.damper * compressionSpeed);
+            var point = w.hit.point + up * (w.forceAppPointDistance * scale);
+            var push = up * (load * dt);
+            ApplyImpulse(rb, push, point);
+            if (ground != null) ApplyImpulse(ground, -push, w.hit.point);
+
+            // the tyre's axes on the ground
+            var steer = Quaternion.CreateFromAxisAngle(up, w.steerAngle * MathUtil.Deg2Rad);
+            var heading = Vector3.Transform(tf.forward, steer);
+            var forward = heading - normal * Vector3.Dot(heading, normal);
+            forward = forward.LengthSquared() > 1e-10f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(tf.right, normal));
+            var side = Vector3.Cross(normal, forward);
+
+            // drive, then the slips the curves are read at
+            w.omega = (w.omega + w.motorTorque / inertia * dt) * damping;
+            var rel = rb.GetPointVelocity(point) - (ground?.GetPointVelocity(point) ?? Vector3.Zero);
+            float vx = Vector3.Dot(rel, forward);
+            float vy = Vector3.Dot(rel, side);
+            float surface = w.omega * r;
+            float slipX = (surface - vx) / MathF.Max(MathF.Max(MathF.Abs(vx), MathF.Abs(surface)), SlipSpeedFloor);
+            float slipY = MathF.Atan2(vy, MathF.Max(MathF.Abs(vx), SlipSpeedFloor));
+
+            var fc = w.forwardFriction;
+            var sc = w.sidewaysFriction;
+            float nx = slipX / MathF.Max(fc.extremumSlip, 1e-4f);
+            float ny = slipY / MathF.Max(sc.extremumSlip, 1e-4f);
+            float rho = MathF.Sqrt(nx * nx + ny * ny);
+            float gripX = 0f, gripY = 0f;
+            if (rho > 1e-6f)
+            {
+                gripX = fc.Evaluate(rho * fc.extremumSlip) * MathF.Abs(nx) / rho;
+                gripY = sc.Evaluate(rho * sc.extremumSlip) * MathF.Abs(ny) / rho;
+            }
+            float speed = MathF.Max(MathF.Max(MathF.Abs(vx), MathF.Abs(vy)), MathF.Abs(surface));
+            float still = Math.Clamp(1f - speed / StaticGripSpeed, 0f, 1f);
+            gripX += (fc.Peak - gripX) * still;
+            gripY += (sc.Peak - gripY) * still;
+
+            w.hit.forwardDir = forward;
+            w.hit.sidewaysDir = side;
+            w.hit.force = load;
+            w.hit.forwardSlip = slipX;
+            w.hit.sidewaysSlip = slipY;
+
+            ref var k = ref work[n++];
+            k.wheel = w;
+            k.point = point;
+            k.forward = forward;
+            k.side = side;
+            k.radius = r;
+            k.inertia = inertia;
+            k.omegaStart = w.omega;
+            k.brakeCap = MathF.Abs(w.brakeTorque) * dt;
+            k.capForward = gripX * load * dt;
+            k.capSide = gripY * load * dt;
+            k.ground = ground;
+            k.kForward = PointResponse(rb, point, forward) + (ground != null ? PointResponse(ground, point, forward) : 0f);
+            k.kSide = PointResponse(rb, point, side) + (ground != null ? PointResponse(ground, point, side) : 0f);
+            k.accForward = k.accSide = k.accBrake = 0f;
+        }
+
+        for (int iter = 0; iter < TyreIterations; iter++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref var k = ref work[i];
+                var rel = rb.GetPointVelocity(k.point) - (k.ground?.GetPointVelocity(k.point) ?? Vector3.Zero);
+
+                // sideways: stop the slide, up to what the curve allows
+                if (k.kSide > 0f)
+                {
+                    float vy0 = Vector3.Dot(rel, k.side) - k.accSide * k.kSide;
+                    float jy = Math.Clamp(-vy0 / k.kSide, -k.capSide, k.capSide);
+                    Push(rb, k.ground, k.side * (jy - k.accSide), k.point);
+                    k.accSide = jy;
+                    rel = rb.GetPointVelocity(k.point) - (k.ground?.GetPointVelocity(k.point) ?? Vector3.Zero);
+                }
+
+                // along the wheel: tyre, wheel spin and brake together
+                if (k.kForward > 0f)
+                {
+                    float v0 = Vector3.Dot(rel, k.forward) - k.accForward * k.kForward;
+                    SolveRolling(v0, k.omegaStart, k.radius, k.inertia, k.kForward, k.capForward, k.brakeCap, out float jx, out float kb);
+                    Push(rb, k.ground, k.forward * (jx - k.accForward), k.point);
+                    k.accForward = jx;
+                    k.accBrake = kb;
+                    k.wheel.omega = k.omegaStart + (kb - jx * k.radius) / k.inertia;
+                }
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var w = work[i].wheel;
+            w.spinDegrees = WrapDegrees(w.spinDegrees + w.omega * dt * MathUtil.Rad2Deg);
+            work[i].wheel = null!;
+            work[i].ground = null;
+        }
+    }
+
+    /// <summary>
+    /// Impulse along the wheel (jx, on the body) and brake angular impulse (kb, on the wheel) that make the
+    /// tyre roll without slipping, within the tyre's cap and the brake's. v0 and ω0 are the contact's speed
+    /// and the wheel's spin without this wheel's push.
+    /// </summary>
+    internal static void SolveRolling(float v0, float omega0, float r, float inertia, float kBody, float tyreCap, float brakeCap, out float jx, out float kb)
+    {
+        float jNeeded;
+        if (brakeCap > 0f)
+        {
+            // the brake holds the wheel still and the tyre stops the contact
+            float ja = -v0 / kBody;
+            float ka = ja * r - omega0 * inertia;
+            if (MathF.Abs(ja) <= tyreCap && MathF.Abs(ka) <= brakeCap)
+            {
+                jx = ja;
+                kb = ka;
+                return;
+            }
+            // the brake slips at its limit
+            kb = MathF.Abs(ka) <= brakeCap ? ka : MathF.Sign(ka) * brakeCap;
+            jNeeded = (omega0 * r + kb * r / inertia - v0) / (r * r / inertia + kBody);
+            if (MathF.Abs(ka) > brakeCap && MathF.Abs(jNeeded) <= tyreCap)
+            {
+                jx = jNeeded;
+                return;
+            }
+            if (MathF.Abs(ka) <= brakeCap) jNeeded = ja;
+        }
+        else
+        {
+            kb = 0f;
+            jNeeded = (omega0 * r - v0) / (r * r / inertia + kBody);
+            if (MathF.Abs(jNeeded) <= tyreCap)
+            {
+                jx = jNeeded;
+                return;
+            }
+        }
+        // the tyre slides at its cap; the brake does what it can with the wheel
+        jx = MathF.Sign(jNeeded) * tyreCap;
+        kb = Math.Clamp(jx * r - omega0 * inertia, -brakeCap, brakeCap);
+    }
+
+    private static void Push(Rigidbody rb, Rigidbody? ground, Vector3 impulse, Vector3 point)
+    {
+        ApplyImpulse(rb, impulse, point);
+        if (ground != null) ApplyImpulse(ground, -impulse, point);
+    }
+
+    /// <summary>Velocity change at a point along a direction per unit impulse there.</summary>
+    private static float PointResponse(Rigidbody rb, Vector3 point, Vector3 dir)
+    {
+        if (rb.jb == null || rb.isKinematic) return 0f;
+        var r = point - rb.jb.Position.ToN();
+        var rxd = Vector3.Cross(r, dir);
+        return rb.InverseMass + Vector3.Dot(rxd, rb.ApplyInverseInertia(rxd));
+    }
+
+    private static Vector3 StartPointVelocity(Rigidbody rb, Vector3 point)
+        => rb.stepStartVelocity + Vector3.Cross(rb.stepStartAngular, point - rb.jb!.Position.ToN());
+
+    private static float WrapDegrees(float d)
+    {
+        d %= 360f;
+        return d < 0f ? d + 360f : d;
+    }
+}
