@@ -38,9 +38,10 @@ public sealed class AsyncOperation
     public bool isDone { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;
     internal readonly string sceneName;
-    internal IEnumerator? builder;
+    internal readonly Stack<IEnumerator> steps = new();
     internal Scene? scene;
-    internal bool built;
+    internal bool started, built;
+    internal readonly List<Component> held = new(); // woken when the scene activates
 
     internal AsyncOperation(string sceneName) => this.sceneName = sceneName;
 }
@@ -152,31 +153,42 @@ public sealed class SceneRegistry
     {
         var op = pendingAsync;
         if (op == null || op.built) return;
-        if (op.scene == null)
+        // everything the builder does, including a builder that works before returning, lands in the new
+        // scene and stays asleep until the scene activates
+        var previous = buildTarget;
+        buildTarget = op.scene ??= new Scene(op.sceneName, BuildIndexOf(op.sceneName));
+        world.BeginDeferActivation(holdUntilRelease: true);
+        try
         {
-            int index = BuildIndexOf(op.sceneName);
-            op.scene = new Scene(op.sceneName, index);
-            op.builder = builders[index].builder(op.scene);
-            op.progress = 0f;
-        }
-        if (op.builder != null)
-        {
-            var previous = buildTarget;
-            buildTarget = op.scene;
-            world.BeginDeferActivation(holdUntilRelease: true);
-            try
+            if (!op.started)
             {
-                if (op.builder.MoveNext())
+                op.started = true;
+                var routine = builders[op.scene.buildIndex].builder(op.scene);
+                if (routine != null) op.steps.Push(routine);
+            }
+            // one step a frame; a nested builder's steps count as steps of the whole
+            while (op.steps.Count > 0)
+            {
+                var top = op.steps.Peek();
+                if (!top.MoveNext())
                 {
-                    if (op.builder.Current is float f) op.progress = Math.Clamp(f, 0f, 1f) * 0.9f;
-                    return;
+                    op.steps.Pop();
+                    continue;
                 }
+                if (top.Current is IEnumerator nested)
+                {
+                    op.steps.Push(nested);
+                    continue;
+                }
+                if (top.Current is float f) op.progress = Math.Clamp(f, 0f, 1f) * 0.9f;
+                return;
             }
-            finally
-            {
-                world.EndDeferActivation();
-                buildTarget = previous;
-            }
+        }
+        finally
+        {
+            world.EndDeferActivation();
+            world.TakeHeldActivations(op.held);
+            buildTarget = previous;
         }
         op.built = true;
         op.progress = 0.9f;
@@ -189,8 +201,7 @@ public sealed class SceneRegistry
         {
             var name = pendingLoad;
             pendingLoad = null;
-            pendingAsync = null;
-            world.DiscardHeldActivations();
+            pendingAsync = null; // a background load in progress is dropped; none of its objects ever woke
             int index = BuildIndexOf(name);
             var scene = new Scene(name, index);
             UnloadActive();
@@ -217,7 +228,7 @@ public sealed class SceneRegistry
             UnloadActive();
             active = op.scene!;
             active.isLoaded = true;
-            world.ReleaseHeldActivations();
+            world.WakeHeld(op.held);
             op.progress = 1f;
             op.isDone = true;
             world.OnSceneActivated(active);
@@ -241,6 +252,16 @@ public sealed class SceneRegistry
         var old = active;
         old.isLoaded = false;
         world.DestroyTogether(old.roots.ToArray());
+        // an OnDestroy may have made new objects in the scene being unloaded: they go with it
+        for (int pass = 0; old.roots.Count > 0; pass++)
+        {
+            if (pass == 8)
+            {
+                Log.Warning($"scene '{old.name}': objects made while it unloaded keep making more; {old.roots.Count} dropped");
+                break;
+            }
+            world.DestroyTogether(old.roots.ToArray());
+        }
         old.roots.Clear();
     }
 }

@@ -264,9 +264,14 @@ public sealed partial class World
         WakePending(pendingWake);
     }
 
-    internal void ReleaseHeldActivations() => WakePending(heldWake);
+    /// <summary>Moves what a held build left waiting into a list of its own (each background load keeps its own).</summary>
+    internal void TakeHeldActivations(List<Component> into)
+    {
+        into.AddRange(heldWake);
+        heldWake.Clear();
+    }
 
-    internal void DiscardHeldActivations() => heldWake.Clear();
+    internal void WakeHeld(List<Component> held) => WakePending(held);
 
     private void WakePending(List<Component> list)
     {

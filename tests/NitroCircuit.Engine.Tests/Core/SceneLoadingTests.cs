@@ -147,6 +147,68 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void A_second_background_load_replaces_the_first_whose_objects_never_wake()
+    {
+        s.World.Scenes.Register("Other", _ => s.Make("OtherThing"));
+        var first = SceneManager.LoadSceneAsync("Track")!;
+        first.allowSceneActivation = false;
+        s.Frame(4);
+        var second = SceneManager.LoadSceneAsync("Other")!;
+        s.Frame(2);
+        Assert.True(second.isDone);
+        Assert.False(first.isDone);
+        Assert.Equal("Other", SceneManager.GetActiveScene().name);
+        Assert.Contains("OtherThing.Start", s.Events);
+        Assert.DoesNotContain(s.Events, e => e.StartsWith("Road.") || e.StartsWith("Barrier.") || e.StartsWith("Grid."));
+    }
+
+    private IEnumerator Dressing()
+    {
+        s.Make("Tree");
+        yield return 0.5f;
+        s.Make("Flag");
+        yield return 0.75f;
+    }
+
+    private IEnumerator TrackWithDressing(Scene scene)
+    {
+        s.Make("Road");
+        yield return Dressing(); // a builder can hand part of its work to another
+        s.Make("Grid");
+    }
+
+    [Fact]
+    public void A_background_builder_may_nest_builders_and_their_steps_spread_over_frames()
+    {
+        s.World.Scenes.Register("Dressed", TrackWithDressing);
+        var op = SceneManager.LoadSceneAsync("Dressed")!;
+        op.allowSceneActivation = false;
+        var progress = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            s.Frame();
+            progress.Add(MathF.Round(op.progress, 3));
+        }
+        Assert.Equal(new[] { 0.45f, 0.675f, 0.9f }, progress);
+        op.allowSceneActivation = true;
+        s.Frame();
+        Assert.Equal(new[] { "Road", "Tree", "Flag", "Grid" }, SceneManager.GetActiveScene().RootObjects.Select(g => g.name));
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_go_with_it()
+    {
+        s.World.Scenes.Load("Menu");
+        s.Frame();
+        s.Make("Litterer", setup: r => r.onDestroy = _ => s.Make("Litter"));
+        SceneManager.LoadScene("Track");
+        s.Frame(2);
+        Assert.True(s["Litter"] == null);
+        Assert.Equal(new[] { "Litter.Awake", "Litter.Enable", "Litter.Disable", "Litter.Destroy" }, s.Events.Where(e => e.StartsWith("Litter.")));
+        Assert.Equal(new[] { "Road", "Grid" }, SceneManager.GetActiveScene().RootObjects.Select(g => g.name));
+    }
+
+    [Fact]
     public void Build_indices_follow_registration_and_re_registering_keeps_the_index()
     {
         var scenes = s.World.Scenes;
