@@ -12,15 +12,29 @@ public sealed class PerWorld<T> where T : class
 {
     private readonly ConditionalWeakTable<World, T> table = new();
 
+    // the last pair looked up, in one object so that a reader on another thread never sees half of it
+    private sealed record Last(World World, T? Value);
+    private Last? last;
+
     /// <summary>The current world's object, or null when there is none (or no world runs on this thread).</summary>
     public T? Value
     {
-        get => World.HasCurrent && table.TryGetValue(World.Current, out var v) ? v : null;
+        get
+        {
+            if (!World.HasCurrent) return null;
+            var world = World.Current;
+            var l = last;
+            if (l != null && ReferenceEquals(l.World, world)) return l.Value;
+            var v = table.TryGetValue(world, out var found) ? found : null;
+            last = new Last(world, v);
+            return v;
+        }
         set
         {
             var world = World.Current;
             if (value == null) table.Remove(world);
             else table.AddOrUpdate(world, value);
+            last = new Last(world, value);
         }
     }
 }
