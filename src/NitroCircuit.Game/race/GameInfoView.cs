@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.UI;
 using NitroCircuit.Game.ui;
 
 namespace NitroCircuit.Game.race;
@@ -8,13 +9,13 @@ namespace NitroCircuit.Game.race;
 /// <summary>The race information panel: rank, laps, cars, clock, speed, the nitro gauge and charges, and the warnings.</summary>
 public sealed class GameInfoView : PanelBase<GameInfoView>
 {
-    public HudImage? imgFuel;
-    public HudImage?[] imgNostime = new HudImage?[3];
+    public Image? imgFuel;
+    public Image?[] imgNostime = new Image?[3];
     public GameObject? imgNixing;
-    public HudText?[] txtNos = new HudText?[3];
-    public HudText? txtCurrentSpeed, txtRank, txtCarsNum, txtLap, txtLapNum;
-    public HudText? txtMinute, txtSecond, txtMilliSecond;
-    public HudText? txtOneStar, txtNexteltminationTime, txtPlayerOutTime, txtOut;
+    public Text?[] txtNos = new Text?[3];
+    public Text? txtCurrentSpeed, txtRank, txtCarsNum, txtLap, txtLapNum;
+    public Text? txtMinute, txtSecond, txtMilliSecond;
+    public Text? txtOneStar, txtNexteltminationTime, txtPlayerOutTime, txtOut;
 
     /// <summary>The wrong-way warning is flashing.</summary>
     public bool show;
@@ -83,6 +84,7 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
         while (show)
         {
             imgNixing?.SetActive(true);
+            RaceServices.PlayEffect("wrong");
             yield return new WaitForSeconds(0.5f);
             imgNixing?.SetActive(false);
             yield return new WaitForSeconds(0.5f);
@@ -130,6 +132,7 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
     public void ShowPlayerOutTime(string str)
     {
         if (txtPlayerOutTime == null) return;
+        RaceServices.PlayEffect("timeout");
         txtPlayerOutTime.gameObject.SetActive(true);
         txtPlayerOutTime.text = str;
     }
@@ -149,7 +152,7 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
         if (txtOut != null) txtOut.gameObject.SetActive(false);
     }
 
-    private static void Write(HudText? t, string text)
+    private static void Write(Text? t, string text)
     {
         if (t != null) t.text = text;
     }

@@ -1,25 +1,54 @@
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.UI;
 using NitroCircuit.Game.ui;
 
 namespace NitroCircuit.Game.race;
 
-/// <summary>The race HUD: driving buttons in two layouts, the two boosts, pause, camera and layout buttons.</summary>
+/// <summary>
+/// The race HUD: driving buttons in two layouts (tilt: suffix G; buttons: A1 and A2), the two boosts,
+/// and the pause, camera and layout buttons.
+/// </summary>
 public sealed class GameView : PanelBase<GameView>
 {
-    public GameObject? btnSteerLeft, btnSteerRight;
-    public GameObject? btnBrakeG, btnBrakeA1, btnBrakeA2;
-    public GameObject? btnNosG, btnNosA1, btnNosA2;
-    public GameObject? btnFullG, btnFullA1, btnFullA2;
-    public GameObject? btnCamera, btnControll, btnPause, btnScreenShot;
+    public Button? btnSteerLeft, btnSteerRight;
+    public Button? btnBrakeG, btnBrakeA1, btnBrakeA2;
+    public Button? btnNosG, btnNosA1, btnNosA2;
+    public Button? btnFullG, btnFullA1, btnFullA2;
+    public Button? btnCamera, btnControll, btnPause, btnScreenShot;
+    /// <summary>The groups of the two control layouts: 0 tilt, 1 buttons.</summary>
+    public GameObject? layoutTilt, layoutButtons;
 
     /// <summary>The HUD's buttons are bound for a race (or for the tutorial).</summary>
     public bool boundForRace, boundForGuide;
 
-    /// <summary>Binds the HUD buttons to the race.</summary>
-    public void InitInGameScene() => boundForRace = true;
+    /// <summary>Binds the HUD buttons to the race: clicks for pause, camera and layout; presses for the boosts.</summary>
+    public void InitInGameScene()
+    {
+        if (boundForRace) return;
+        boundForRace = true;
+        btnPause?.onClick.AddListener(Pause);
+        btnCamera?.onClick.AddListener(() => GameMgr.Instance?.SetCamera());
+        btnControll?.onClick.AddListener(() => GameMgr.Instance?.SetControll());
+        foreach (var b in new[] { btnFullG, btnFullA1, btnFullA2 })
+            b?.onPress.AddListener(() => GameMgr.Instance?.gameControll?.UseFullInGame());
+        foreach (var b in new[] { btnNosG, btnNosA1, btnNosA2 })
+            b?.onPress.AddListener(() => GameMgr.Instance?.gameControll?.UseNosInGame());
+        if (btnScreenShot != null) btnScreenShot.gameObject.SetActive(false);
+    }
 
     /// <summary>Binds the HUD buttons to the tutorial's lessons.</summary>
-    public void InitInGuideScene() => boundForGuide = true;
+    public void InitInGuideScene()
+    {
+        boundForGuide = true;
+        InitInGameScene();
+    }
+
+    /// <summary>The pause button: the HUD goes and the pause panel comes.</summary>
+    public void Pause()
+    {
+        Hide();
+        PauseView.Instance?.ShowPanel();
+    }
 
     /// <summary>HUD on, game time running.</summary>
     public void ShowPanel()
@@ -34,11 +63,18 @@ public sealed class GameView : PanelBase<GameView>
     /// <summary>The charge-boost buttons show, the gauge-boost buttons hide.</summary>
     public void ActiveBntFull() => SetBoostButtons(nos: false);
 
-    public bool GaugeBoostButtonsShown => btnNosG != null && btnNosG.activeSelf;
+    public bool GaugeBoostButtonsShown => btnNosG != null && btnNosG.gameObject.activeSelf;
+
+    /// <summary>Shows the buttons of one control layout: 0 tilt, 1 buttons.</summary>
+    public void ShowLayout(int layout)
+    {
+        layoutTilt?.SetActive(layout == 0);
+        layoutButtons?.SetActive(layout == 1);
+    }
 
     private void SetBoostButtons(bool nos)
     {
-        foreach (var b in new[] { btnNosG, btnNosA1, btnNosA2 }) b?.SetActive(nos);
-        foreach (var b in new[] { btnFullG, btnFullA1, btnFullA2 }) b?.SetActive(!nos);
+        foreach (var b in new[] { btnNosG, btnNosA1, btnNosA2 }) b?.gameObject.SetActive(nos);
+        foreach (var b in new[] { btnFullG, btnFullA1, btnFullA2 }) b?.gameObject.SetActive(!nos);
     }
 }

@@ -1,13 +1,24 @@
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.UI;
 using NitroCircuit.Game.ui;
 using NitroCircuit.Game.vehicles.camera;
 
 namespace NitroCircuit.Game.race;
 
-/// <summary>The pause panel: the pause page and the nitro offer page.</summary>
+/// <summary>The pause panel: the pause page and the nitro offer page, resume, restart and back to the menu.</summary>
 public sealed class PauseView : PanelBase<PauseView>
 {
     public GameObject? imgPause, imgNos;
+    public Button? btnResume, btnNosResume, btnMenu, btnRestart;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        btnResume?.onClick.AddListener(Resume);
+        btnNosResume?.onClick.AddListener(Resume);
+        btnMenu?.onClick.AddListener(() => Leave(true));
+        btnRestart?.onClick.AddListener(() => Leave(false));
+    }
 
     /// <summary>The stored control layout, when it is one of the two.</summary>
     public void SetController()
@@ -42,5 +53,24 @@ public sealed class PauseView : PanelBase<PauseView>
         imgPause?.SetActive(false);
         imgNos?.SetActive(true);
         GameMgr.Instance?.GamePause(false);
+    }
+
+    /// <summary>Back to the race.</summary>
+    public void Resume()
+    {
+        imgPause?.SetActive(false);
+        imgNos?.SetActive(false);
+        Hide();
+        GameView.Instance?.ShowPanel();
+        GameMgr.Instance?.GamePause(true);
+        RaceServices.PlayEffect("confirm");
+    }
+
+    /// <summary>To the menu (true) or the same race again (false).</summary>
+    public void Leave(bool toMenu)
+    {
+        Time.timeScale = 1f;
+        if (toMenu) SceneManager.LoadScene(scenes.SceneNames.Garage);
+        else SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }
 }

@@ -102,5 +102,5 @@ internal static class RaceServices
 
     public static void SetInputEnabled(bool on) { }
 
-    public static void SwitchController(int layout) { }
+    public static void SwitchController(int layout) => GameView.Instance?.ShowLayout(layout);
 }

@@ -23,8 +23,8 @@ public sealed class BoostTests
         h.Gc.fullTime = gauge;
         h.Gc.BtnNOSFULL_Set();
         Assert.Equal(gaugeButtons, h.Hud.GaugeBoostButtonsShown);
-        Assert.Equal(!gaugeButtons, h.Hud.btnFullG!.activeSelf);
-        Assert.Equal(!gaugeButtons, h.Hud.btnFullA1!.activeSelf);
+        Assert.Equal(!gaugeButtons, h.Hud.btnFullG!.gameObject.activeSelf);
+        Assert.Equal(!gaugeButtons, h.Hud.btnFullA1!.gameObject.activeSelf);
     }
 
     [Theory]

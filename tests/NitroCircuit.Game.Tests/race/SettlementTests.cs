@@ -70,12 +70,12 @@ public sealed class SettlementTests
         var results = OverView.Instance!;
         Assert.True(results.IsShown);
         Assert.True(results.imgWinOrLose!.activeSelf);
-        Assert.False(results.btnNext!.activeSelf);
+        Assert.False(results.btnNext!.gameObject.activeSelf);
         Assert.Equal(true, results.success);
         h.Frame((int)(1.15f * 45));
-        Assert.False(results.btnNext.activeSelf);
+        Assert.False(results.btnNext.gameObject.activeSelf);
         h.Frame(6);
-        Assert.True(results.btnNext.activeSelf);
+        Assert.True(results.btnNext.gameObject.activeSelf);
         Assert.False(results.imgWinOrLose.activeSelf);
         Assert.True(NitroCircuit.Game.vehicles.camera.VHC_Camera.Instance!.autoChange);
     }

@@ -1,0 +1,9 @@
+using NitroCircuit.Game.localisation;
+
+namespace NitroCircuit.Game.race;
+
+internal static class RaceTexts
+{
+    /// <summary>The interface text of a tag in the current language, or the English words when the table lacks it.</summary>
+    public static string Tag(TextTag tag, string english) => TextLuangerManager.GetStringByTag(tag) ?? english;
+}

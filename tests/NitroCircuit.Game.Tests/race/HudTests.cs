@@ -1,0 +1,70 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.UI;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.race;
+
+namespace NitroCircuit.Game.Tests.race;
+
+public sealed class HudTests
+{
+    private static UiSystem Ui(RaceHarness h) => UiSystem.For(h.World);
+
+    [Fact]
+    public void The_pause_button_freezes_the_race_and_resume_brings_it_back()
+    {
+        var h = new RaceHarness(new RaceSpec());
+        h.Go();
+        h.Frame(10);
+        Assert.True(Ui(h).Click("RaceCanvas/GameView/UIGameObject/btnPause"));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(PauseView.Instance!.IsShown);
+        Assert.False(h.Hud.IsShown);
+        Assert.False(h.Info.IsShown);
+
+        Assert.True(Ui(h).Click("btnResume"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(PauseView.Instance.IsShown);
+        Assert.True(h.Hud.IsShown && h.Info.IsShown);
+    }
+
+    [Fact]
+    public void The_boost_buttons_fire_on_press_and_the_shown_pair_follows_the_gauge()
+    {
+        var h = new RaceHarness(new RaceSpec { Nos = 2 });
+        h.Go();
+        GameMgr.Instance!.SetControll(); // the button layout
+        Assert.True(h.Hud.layoutButtons!.activeSelf);
+        Assert.True(h.Hud.GaugeBoostButtonsShown); // the gauge starts full
+
+        Assert.True(Ui(h).Press("btnNosA1"));
+        Ui(h).Release("btnNosA1");
+        Assert.True(h.Gc.usefulltime);
+
+        h.Frame((int)(10.3f * 45)); // the whole gauge burns away
+        Assert.False(h.Gc.useFull);
+        Assert.False(h.Hud.GaugeBoostButtonsShown);
+        Assert.True(Ui(h).Press("btnFullA2"));
+        Assert.True(h.Gc.usenostime);
+        Assert.Equal(1, PlayerManager.Instance.Nos);
+    }
+
+    [Fact]
+    public void The_next_button_pays_the_won_race_times_the_multiplier_and_returns_to_the_map_screen()
+    {
+        var h = new RaceHarness(new RaceSpec { Laps = 1 });
+        bool garage = false;
+        h.World.Scenes.Register(NitroCircuit.Game.scenes.SceneNames.Garage, _ => garage = true);
+        GameContext.gameContext!.gameConfig.rewadMultiple = 2;
+        int coins = PlayerManager.Instance.Coins;
+        h.Go();
+        h.Drive(c => c.isPlayer ? 0.3f : 0.05f, () => !h.Gc.over);
+        h.Frame(60);
+
+        Assert.True(Ui(h).Click("btnNext"));
+        h.Frame();
+        // first pass 300 + three stars 400, doubled
+        Assert.Equal(coins + 2 * 700, PlayerManager.Instance.Coins);
+        Assert.Equal(BackPanel.Map, GameMgr.bp);
+        Assert.True(garage);
+    }
+}
