@@ -42,6 +42,9 @@ public static class AudioDevice
             }
             if (ready)
             {
+                // streamed voices (music, engine loops) are refilled once a frame: give them ~90 ms per half
+                // buffer so a slow frame (a scene being built) does not starve them
+                Raylib.SetAudioStreamBufferSizeDefault(4096);
                 ownerThread = Environment.CurrentManagedThreadId;
                 Log.Info("audio: device open");
             }

@@ -8,7 +8,7 @@ public static class Voices
     // clip name, text, espeak voice, words per minute, pitch (0-99), sox pitch shift in cents
     private static readonly (string name, string text, string voice, int speed, int pitch, int shift)[] Lines =
     [
-        ("voice/gogogo", "Go! go! go!", "en-us+m3", 210, 60, 150),
+        ("voice/gogogo", "go go go!", "en-us+m3", 200, 62, 150),
         ("voice/perfect", "Perfect!", "en-us+m3", 170, 65, 120),
         ("voice/voice_hey", "Hey!", "en-us+m7", 160, 70, 150),
         ("voice/voice_uoh", "Whoa!", "en-us+m3", 150, 55, 100),
@@ -27,7 +27,7 @@ public static class Voices
             var shaped = Path.Combine(tempDir, Path.GetFileName(name) + ".wav");
             Run("espeak-ng", ["-v", voice, "-s", speed.ToString(), "-p", pitch.ToString(), "-a", "180", "-w", raw, text]);
             // brighter and faster, a little grit, squeezed loud, a short room, silence trimmed
-            Run("sox", [raw, "-r", "44100", "-c", "1", "-b", "16", shaped,
+            Run("sox", ["-R", raw, "-r", "44100", "-c", "1", "-b", "16", shaped,
                 "highpass", "120", "pitch", shift.ToString(), "tempo", "-s", "1.08",
                 "overdrive", "5", "25",
                 "compand", "0.003,0.12", "-70,-70,-40,-18,-10,-6,0,-3", "-2", "-90", "0.003",
