@@ -82,6 +82,10 @@ public sealed class ShippedDataTests
     [Fact]
     public void Opponents_get_faster_from_episode_to_episode()
     {
+        // one opponent template per roster car, found by the car's name
+        var carNames = CarRows.Select(r => r.carname).ToHashSet();
+        Assert.All(data.aiInfoSet!.AiCarInfoConfigs, a => Assert.Contains(a.carname, carNames));
+
         double Mean(int e) => MapRows.Where(m => m.episodeid == e).SelectMany(m => m.aiInfoId).Average(a => data.GetAiCarData(a).maxspeed);
         for (int e = 1; e < data.EpisodeCount; e++)
             Assert.True(Mean(e) > Mean(e - 1), $"episode {e} opponents average {Mean(e):F0} km/h, episode {e - 1} {Mean(e - 1):F0}");
