@@ -364,11 +364,12 @@ public sealed partial class World
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is IEngineComponent ec) ec.OnActiveChanged(active);
 
+        // read the flag again for each child: a callback above may have switched this object back
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].gameObject;
-            PropagateActive(child, active && child.activeSelf);
+            PropagateActive(child, go.HierarchyFlag && child.activeSelf);
         }
     }
 
