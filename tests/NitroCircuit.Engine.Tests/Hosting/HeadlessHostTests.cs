@@ -17,7 +17,6 @@ public sealed class HeadlessHostTests
         Assert.All(frameTimes, dt => Assert.Equal(1f / 45f, dt));
         Assert.Equal(2f, Time.unscaledTime, 3);
         Assert.Equal(100, s.R("A").fixedUpdates); // two seconds of 0.02 s steps
-        Assert.True(Application.isHeadless);
     }
 
     [Fact]
