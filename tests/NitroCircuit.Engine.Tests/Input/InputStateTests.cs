@@ -80,10 +80,9 @@ public sealed class InputStateTests
     public void The_facade_reports_the_pointer_in_screen_coordinates_with_y_up()
     {
         var world = new World().MakeCurrent();
-        Screen.height = 720;
         world.Input.SetPointer(new Vector2(100, 20), true);
         world.Tick(Frame);
-        Assert.Equal(new Vector2(100, 700), CoreInput.mousePosition);
+        Assert.Equal(new Vector2(100, Screen.height - 20), CoreInput.mousePosition);
         Assert.True(CoreInput.GetMouseButtonDown(0));
         Assert.False(CoreInput.GetMouseButtonDown(1));
         Assert.Equal(1, CoreInput.touchCount);
