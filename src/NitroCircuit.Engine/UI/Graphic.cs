@@ -51,9 +51,18 @@ public abstract class Graphic : Behaviour
     internal Raylib_cs.Color Shade(Color c, in UiDrawContext ctx)
     {
         var k = c * tint;
+        if (greyed)
+        {
+            // disabled widgets lose their colour, so a locked button reads as grey whatever its look
+            float l = 0.3f * k.r + 0.59f * k.g + 0.11f * k.b;
+            k = new Color(l, l * 1.08f, l * 1.18f, k.a);
+        }
         k.a *= ctx.alpha;
         return k.ToRaylib();
     }
+
+    /// <summary>Set by a disabled button or toggle: drawn without colour.</summary>
+    internal bool greyed;
 }
 
 /// <summary>Fades a whole subtree and switches its pointer handling (panels use it while sliding in).</summary>

@@ -37,7 +37,9 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private Vector2 dragStartPointer;
     private Vector2 prevPosition;
 
-    private RectTransform View => viewport ?? GetComponent<RectTransform>()!;
+    private RectTransform View => viewport ?? rectTransform;
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     public override int ExecutionOrder => 100; // after behaviours that fill the list this frame
 

@@ -22,7 +22,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color selectedColor = new(0.92f, 0.92f, 0.92f);
-    public Color disabledColor = new(0.63f, 0.63f, 0.63f, 0.8f);
+    public Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.9f);
     /// <summary>Seconds to blend between state tints.</summary>
     public float fadeDuration = 0.08f;
     /// <summary>The scale a pressed widget shrinks to (1 turns it off).</summary>
@@ -66,7 +66,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         pointerDown = false;
         pointerInside = false;
         rectTransform.visualScale = 1f;
-        if (targetGraphic != null) targetGraphic.tint = Color.white;
+        if (targetGraphic != null)
+        {
+            targetGraphic.tint = Color.white;
+            targetGraphic.greyed = false;
+        }
     }
 
     protected internal override void LateUpdate()
@@ -88,7 +92,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         var target = TargetTint();
         shownTint = k >= 1f ? target : Color.Lerp(shownTint, target, k);
-        if (targetGraphic != null) targetGraphic.tint = shownTint;
+        if (targetGraphic != null)
+        {
+            targetGraphic.tint = shownTint;
+            targetGraphic.greyed = !IsInteractable();
+        }
         rectTransform.visualScale = pointerDown && IsInteractable() ? pressedScale : 1f;
     }
 

@@ -156,15 +156,17 @@ public sealed class UiDrawList
             }
             uint id = b.texture?.AcquireTextureId() ?? 0;
             if (id == 0) id = white;
+            // raylib's batcher keeps a texture only in its default quads mode (a mode change resets it to
+            // white), so each triangle goes in as a quad whose last corner repeats its third
             Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             int end = b.first + b.count;
             for (int i = b.first; i < end; i += 3)
             {
-                Rlgl.CheckRenderBatchLimit(3);
-                for (int k = 0; k < 3; k++)
+                Rlgl.CheckRenderBatchLimit(4);
+                for (int k = 0; k < 4; k++)
                 {
-                    ref var v = ref vertices[i + k];
+                    ref var v = ref vertices[i + Math.Min(k, 2)];
                     Rlgl.Color4ub(v.color.R, v.color.G, v.color.B, v.color.A);
                     Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
                     Rlgl.Vertex2f(v.position.X, v.position.Y);

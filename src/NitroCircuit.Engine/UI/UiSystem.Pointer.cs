@@ -129,6 +129,12 @@ public sealed partial class UiSystem
         else if (input.GetKeyDown(KeyboardKey.Down) || input.GetButtonDown(GamepadButton.LeftFaceDown)) dy = -1;
         else if (input.GetKeyDown(KeyboardKey.Left) || input.GetButtonDown(GamepadButton.LeftFaceLeft)) dx = -1;
         else if (input.GetKeyDown(KeyboardKey.Right) || input.GetButtonDown(GamepadButton.LeftFaceRight)) dx = 1;
+        // a selected slider uses the arrows along its own axis
+        if (selected?.GetComponent<Slider>() is { } slider && slider.IsInteractable())
+        {
+            if (slider.direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft) dx = 0;
+            else dy = 0;
+        }
         bool submit = input.GetKeyDown(KeyboardKey.Enter) || input.GetKeyDown(KeyboardKey.KpEnter) || input.GetButtonDown(GamepadButton.RightFaceDown);
 
         if ((dx != 0 || dy != 0) && navigationEnabled)

@@ -125,3 +125,33 @@ public class TextLayoutTests
         if (side == 0) Assert.InRange(mid, 195f, 205f);
     }
 }
+
+public class FontAtlasTests
+{
+    [Theory]
+    [InlineData("冲向终点线！")]                                  // few large glyphs: the case a size guess gets wrong
+    [InlineData("冲向终点线！氮气金币钻石ゴールラインまで全力で走れ")] // the atlas grows as new characters arrive
+    public void Every_glyph_gets_its_own_place_inside_the_atlas(string text)
+    {
+        var s = TextSettings.Default(20);
+        s.language = "zh";
+        TextLayout.Layout(text[..Math.Min(3, text.Length)], s); // rasterise a few first, then grow
+        var lay = TextLayout.Layout(text, s);
+        var rects = new List<NitroCircuit.Engine.Rendering.Rect>();
+        foreach (var g in lay.glyphs)
+        {
+            Assert.True(g.face.TryGet(g.codepoint, out var m));
+            var r = m.atlasRect;
+            Assert.True(r.width > 0 && r.height > 0, $"U+{g.codepoint:X4} has no place in the atlas");
+            Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= g.face.atlasWidth && r.yMax <= g.face.atlasHeight, $"U+{g.codepoint:X4} lies outside the atlas");
+            rects.Add(r);
+        }
+        var distinct = lay.glyphs.Select(g => (g.face.name, g.codepoint)).Distinct().Count();
+        var placed = rects.Distinct().ToList();
+        Assert.Equal(distinct, placed.Count);
+        for (int i = 0; i < placed.Count; i++)
+            for (int j = i + 1; j < placed.Count; j++)
+                if (lay.glyphs.Select(g => g.face).Distinct().Count() == 1)
+                    Assert.False(placed[i].Overlaps(placed[j]), $"glyph rectangles {placed[i]} and {placed[j]} overlap");
+    }
+}

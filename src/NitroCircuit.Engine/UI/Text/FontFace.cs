@@ -28,6 +28,8 @@ public sealed unsafe class FontFace : IUiTexture
     private const int Padding = 4; // room for mipmaps and outlines between glyphs
 
     private readonly byte[] data;
+    // the game draws from one thread; the lock keeps worlds on other threads (tests, tools) from tearing the atlas
+    private readonly object gate = new();
     private readonly Dictionary<int, int> index = new(); // codepoint -> glyph slot
     private readonly List<GlyphInfo> glyphs = new();
     private readonly List<GlyphMetrics> metrics = new();
@@ -45,8 +47,8 @@ public sealed unsafe class FontFace : IUiTexture
     public float rasterEm { get; }
     /// <summary>The baseline's distance below the line top, raster pixels.</summary>
     public float baseline { get; }
-    public int atlasWidth => hasAtlas ? atlas.Width : 1;
-    public int atlasHeight => hasAtlas ? atlas.Height : 1;
+    public int atlasWidth { get { lock (gate) return hasAtlas ? atlas.Width : 1; } }
+    public int atlasHeight { get { lock (gate) return hasAtlas ? atlas.Height : 1; } }
 
     public FontFace(string name, byte[] data)
     {
@@ -65,11 +67,17 @@ public sealed unsafe class FontFace : IUiTexture
     /// <summary>Asks for a character to be rasterised at the next <see cref="Flush"/>.</summary>
     public void Want(int cp)
     {
-        if (!index.ContainsKey(cp) && !pending.Contains(cp)) pending.Add(cp);
+        lock (gate)
+            if (!index.ContainsKey(cp) && !pending.Contains(cp)) pending.Add(cp);
     }
 
     /// <summary>Rasterises the characters asked for since the last call, and rebuilds the atlas.</summary>
     public void Flush()
+    {
+        lock (gate) FlushLocked();
+    }
+
+    private void FlushLocked()
     {
         if (pending.Count == 0) return;
         var cps = pending.ToArray();
@@ -103,40 +111,104 @@ public sealed unsafe class FontFace : IUiTexture
         });
     }
 
+    /// <summary>
+    /// Packs every glyph image into one grey-and-alpha atlas, row by row (tallest first), in an atlas
+    /// made large enough for all of them (raylib's own packer gives up when its size guess is short).
+    /// </summary>
     private void BuildAtlas()
     {
-        var arr = glyphs.ToArray();
-        Rectangle* recs = null;
-        RlImage img;
-        fixed (GlyphInfo* p = arr)
-            img = Raylib.GenImageFontAtlas(p, &recs, arr.Length, rasterSize, Padding, 0);
-        for (int i = 0; i < arr.Length; i++)
+        int n = glyphs.Count;
+        var order = Enumerable.Range(0, n).OrderByDescending(i => glyphs[i].Image.Height).ThenBy(i => i).ToArray();
+        long area = 0;
+        int widest = 1;
+        foreach (var g in glyphs)
         {
-            var m = metrics[i];
-            var r = recs[i];
-            m.atlasRect = new Rect(r.X, r.Y, r.Width, r.Height);
-            metrics[i] = m;
+            area += (long)(g.Image.Width + 2 * Padding) * (g.Image.Height + 2 * Padding);
+            widest = Math.Max(widest, g.Image.Width + 2 * Padding);
         }
-        Raylib.MemFree(recs);
+        int width = NextPow2(Math.Max(widest, (int)MathF.Ceiling(MathF.Sqrt(area * 1.15f))));
+        var place = new (int x, int y)[n];
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width + 2 * Padding, h = glyphs[i].Image.Height + 2 * Padding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            place[i] = (x + Padding, y + Padding);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = NextPow2(Math.Max(1, y + rowHeight));
+
+        var img = new RlImage
+        {
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+            Data = Raylib.MemAlloc((uint)(width * height * 2)),
+        };
+        var dst = new Span<byte>(img.Data, width * height * 2);
+        dst.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var g = glyphs[i].Image;
+            var (px, py) = place[i];
+            var m = metrics[i];
+            m.atlasRect = new Rect(px, py, g.Width, g.Height);
+            metrics[i] = m;
+            if (g.Data == null || g.Width <= 0 || g.Height <= 0) continue;
+            // raylib rasterises glyphs as one grey byte per pixel: white ink, coverage in alpha
+            var src = new ReadOnlySpan<byte>(g.Data, g.Width * g.Height);
+            for (int row = 0; row < g.Height; row++)
+            {
+                int d = ((py + row) * width + px) * 2;
+                int sIdx = row * g.Width;
+                for (int col = 0; col < g.Width; col++)
+                {
+                    dst[d + col * 2] = 255;
+                    dst[d + col * 2 + 1] = src[sIdx + col];
+                }
+            }
+        }
         if (hasAtlas) Raylib.UnloadImage(atlas);
         atlas = img;
         hasAtlas = true;
         atlasVersion++;
     }
 
+    private static int NextPow2(int v)
+    {
+        int p = 1;
+        while (p < v) p <<= 1;
+        return p;
+    }
+
     /// <summary>The metrics of a rasterised character; false when it has not been rasterised (call Want/Flush).</summary>
     public bool TryGet(int cp, out GlyphMetrics m)
     {
-        if (index.TryGetValue(cp, out int slot))
+        lock (gate)
         {
-            m = metrics[slot];
-            return true;
+            if (index.TryGetValue(cp, out int slot))
+            {
+                m = metrics[slot];
+                return true;
+            }
         }
         m = default;
         return false;
     }
 
     public uint AcquireTextureId()
+    {
+        lock (gate) return AcquireLocked();
+    }
+
+    private uint AcquireLocked()
     {
         if (!hasAtlas || !Raylib.IsWindowReady()) return 0;
         if (uploadedVersion != atlasVersion)
