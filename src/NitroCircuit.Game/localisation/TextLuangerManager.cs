@@ -45,8 +45,8 @@ public static class TextLuangerManager
     }
 
     /// <summary>
-    /// Writes a text into the label widget on a game object. The UI layer installs it; until then the
-    /// widgets only keep their text.
+    /// Writes a text into a label that is not the engine's text widget (which the bound widgets fill
+    /// themselves), for instance a 3D label.
     /// </summary>
     public static Action<GameObject, string?>? LabelWriter { get; set; }
 
@@ -109,7 +109,24 @@ public static class TextLuangerManager
         s.ints = ints;
         s.names = names;
         s.language = lt;
+        // the text renderer picks the Han glyph shapes of the interface language
+        NitroCircuit.Engine.UI.FontLibrary.Language = CodeOf(lt);
     }
+
+    /// <summary>The language's ISO 639-1 code, as the text renderer names languages.</summary>
+    public static string CodeOf(LanguageType lt) => lt switch
+    {
+        LanguageType.Chinese => "zh",
+        LanguageType.French => "fr",
+        LanguageType.Spainish => "es",
+        LanguageType.Portuguese => "pt",
+        LanguageType.German => "de",
+        LanguageType.Russian => "ru",
+        LanguageType.Arabic => "ar",
+        LanguageType.Japanese => "ja",
+        LanguageType.Korean => "ko",
+        _ => "en",
+    };
 
     /// <summary>The row's text in the language; an empty cell falls back to English so nothing shows blank.</summary>
     private static string Pick(LanguageRow row, LanguageType lt, string file, int index)

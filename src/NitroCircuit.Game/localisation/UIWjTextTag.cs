@@ -21,9 +21,12 @@ public sealed class UIWjTextTag : Behaviour
 
     protected override void OnDestroy() => TextLuangerManager.Unregister(this);
 
+    /// <summary>Writes the text into the label on this object.</summary>
     public void UpdateText(string? str)
     {
         Text = str;
+        var label = GetComponent<NitroCircuit.Engine.UI.Text>();
+        if (label != null) label.text = str ?? "";
         TextLuangerManager.LabelWriter?.Invoke(gameObject, str);
     }
 }

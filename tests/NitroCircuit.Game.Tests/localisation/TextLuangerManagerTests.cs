@@ -76,6 +76,24 @@ public sealed class TextLuangerManagerTests
     }
 
     [Fact]
+    public void The_bound_widgets_fill_the_text_widget_on_their_object()
+    {
+        UseSheets();
+        TextLuangerManager.InitDicByLuange(LanguageType.Korean);
+        var go = new GameObject("title");
+        var label = go.AddComponent<NitroCircuit.Engine.UI.Text>();
+        go.AddComponent<UIWjTextTag>(w => w.textTag = TextTag.PLAY);
+        var ids = new GameObject("name");
+        var idLabel = ids.AddComponent<NitroCircuit.Engine.UI.Text>();
+        ids.AddComponent<UIWjTextInt>().Init([1100, 1101]);
+        Frame();
+        Assert.Equal("ko:PLAY", label.text);
+        Assert.Equal("ko:Harbor\nko:Cliff", idLabel.text);
+        TextLuangerManager.ChangeLuanage(LanguageType.English);
+        Assert.Equal("en:PLAY", label.text);
+    }
+
+    [Fact]
     public void An_id_label_shows_one_line_per_id_and_nothing_without_ids()
     {
         UseSheets();
