@@ -47,10 +47,10 @@ internal sealed class RaceHarness
     /// <summary>Where each car is along the ring, in ranking points.</summary>
     public readonly Dictionary<VHC_AICarController, float> U = new();
 
-    public RaceHarness(RaceSpec spec) : this(spec, startNow: true) { }
+    public RaceHarness(RaceSpec spec, World? world = null) : this(spec, startNow: true, world) { }
 
     /// <summary>The scene without the race set up: something else (the intro) calls <c>StartGame</c>.</summary>
-    public static RaceHarness WithoutStart(RaceSpec spec) => new(spec, startNow: false);
+    public static RaceHarness WithoutStart(RaceSpec spec) => new(spec, startNow: false, null);
 
     /// <summary>Takes the cars of a race set up by something else.</summary>
     public void Adopt()
@@ -58,10 +58,10 @@ internal sealed class RaceHarness
         foreach (var car in Gc.cars) U[car] = GridU(GridSlotOf(car));
     }
 
-    private RaceHarness(RaceSpec spec, bool startNow)
+    private RaceHarness(RaceSpec spec, bool startNow, World? world)
     {
         Spec = spec;
-        World = new World().MakeCurrent();
+        World = (world ?? new World()).MakeCurrent();
         World.Random.Seed(spec.Seed);
 
         var sheets = Sheets(spec);
