@@ -93,15 +93,17 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("xvfb-run", r.Err);
     }
 
-    [Fact]
-    public void Headless_frames_run_and_the_log_lands_in_the_profile_folder()
+    [Theory]
+    [InlineData(new string[0], "Boot")]
+    [InlineData(new[] { "--scene", "Boot" }, "Boot")]
+    public void Headless_frames_run_and_the_log_lands_in_the_profile_folder(string[] more, string firstScene)
     {
-        var r = Run(Headless("--frames", "30", "--seed", "42"));
+        var r = Run(Headless(["--frames", "30", "--seed", "42", .. more]));
         Assert.True(r.Code == 0, r.Err);
         var log = File.ReadAllText(Path.Combine(profile, GameLauncher.LogFileName));
         Assert.Contains("seed 42", log);
         Assert.Contains($"save: {Path.Combine(profile, GameLauncher.StoreFileName)} (new)", log);
-        Assert.Contains("first scene: Boot", log);
+        Assert.Contains($"first scene: {firstScene}", log);
     }
 
     [Fact]
