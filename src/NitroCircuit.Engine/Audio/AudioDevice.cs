@@ -64,7 +64,12 @@ public static class AudioDevice
                 Log.Warning("audio: the device can only be closed by the thread that opened it");
                 return;
             }
-            Closing?.Invoke();
+            lock (systems)
+            {
+                foreach (var weak in systems)
+                    if (weak.TryGetTarget(out var system)) system.DropDevice();
+                systems.Clear();
+            }
             foreach (var clip in loadedClips) clip.ReleaseDeviceSound();
             loadedClips.Clear();
             Raylib.CloseAudioDevice();
@@ -73,8 +78,18 @@ public static class AudioDevice
         }
     }
 
-    /// <summary>Raised before the device closes, so sources give back their voices.</summary>
-    internal static event Action? Closing;
+    // every world's audio system, held weakly so a finished world (a test, a benchmark run) can go
+    private static readonly List<WeakReference<AudioSystem>> systems = new();
+
+    /// <summary>Remembers a system that must give back its voices before the device closes.</summary>
+    internal static void Register(AudioSystem system)
+    {
+        lock (systems)
+        {
+            systems.RemoveAll(w => !w.TryGetTarget(out _));
+            systems.Add(new WeakReference<AudioSystem>(system));
+        }
+    }
 
     internal static void Track(AudioClip clip) => loadedClips.Add(clip);
 }

@@ -24,7 +24,7 @@ public sealed class AudioSystem : IWorldSystem
         if (s != null) return s;
         s = new AudioSystem();
         world.AddSystem(s);
-        AudioDevice.Closing += s.DropDevice;
+        AudioDevice.Register(s);
         return s;
     }
 
@@ -55,7 +55,7 @@ public sealed class AudioSystem : IWorldSystem
         }
     }
 
-    private void DropDevice()
+    internal void DropDevice()
     {
         if (Environment.CurrentManagedThreadId != thread) return; // never held device voices
         foreach (var s in playing) s.DropDevice();
