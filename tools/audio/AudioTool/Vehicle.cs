@@ -56,6 +56,10 @@ public static class Vehicle
         double firing = cycle * cylinders;
         var r = new Noise(seed);
         var unevenness = Enumerable.Range(0, cylinders).Select(_ => 0.8 + r.Range(0, 0.4)).ToArray();
+        // no two combustions are alike: each firing of the loop gets its own strength and sharpness
+        int firings = (int)Math.Round(firing * LoopSeconds);
+        var strength = Enumerable.Range(0, firings).Select(_ => r.Range(0.8, 1.2)).ToArray();
+        var sharpness = Enumerable.Range(0, firings).Select(_ => r.Range(5.5, 8.5)).ToArray();
         var noise = CircularNoise(n, seed + 1);
         var exhaust = new Svf();
         var intake = new Svf();
@@ -67,9 +71,10 @@ public static class Vehicle
             double cyclePos = (t * cycle) % 1;
             int cyl = (int)(cyclePos * cylinders) % cylinders;
             double p = (t * firing) % 1;
-            double pulse = (Math.Exp(-p * 7) - 0.2) * unevenness[cyl];
+            int k = (int)(t * firing) % firings;
+            double pulse = (Math.Exp(-p * sharpness[k]) - 0.2) * unevenness[cyl] * strength[k];
             hiss.Process(noise[i], 3000, 0.7);
-            return pulse + hiss.Band * 0.08 * grit + noise[i] * 0.03 * grit * Math.Exp(-p * 4);
+            return pulse + hiss.Band * 0.08 * grit + noise[i] * 0.09 * grit * Math.Exp(-p * 4) * strength[k];
         }, x =>
         {
             exhaust.Process(x, formant, 2.5);
