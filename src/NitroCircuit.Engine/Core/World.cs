@@ -500,24 +500,30 @@ public sealed partial class World
 
     // ---- finding --------------------------------------------------------------------------------------
 
+    // Game code calls these every frame (the player's car by tag, the camera by type), so they walk the trees
+    // directly rather than through allocating enumerators.
+
     internal GameObject? Find(string nameOrPath)
     {
         int slash = nameOrPath.IndexOf('/');
-        string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
-        foreach (var scene in Scenes.LoadedScenes)
+        return FindIn(Scenes.ActiveScene, nameOrPath, slash) ?? FindIn(Scenes.Kept, nameOrPath, slash);
+    }
+
+    private static GameObject? FindIn(Scene scene, string nameOrPath, int slash)
+    {
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            foreach (var root in scene.roots)
+            var root = roots[i];
+            if (slash >= 0)
             {
-                if (slash >= 0)
-                {
-                    if (root.name != first || !root.activeInHierarchy) continue;
-                    var t = root.transform.Find(nameOrPath[(slash + 1)..]);
-                    if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
-                    continue;
-                }
-                var found = FindActiveByName(root, nameOrPath);
-                if (found != null) return found;
+                if (!root.activeInHierarchy || !nameOrPath.AsSpan(0, slash).SequenceEqual(root.name)) continue;
+                var t = root.transform.Find(nameOrPath[(slash + 1)..]);
+                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                continue;
             }
+            var found = FindActiveByName(root, nameOrPath);
+            if (found != null) return found;
         }
         return null;
     }
@@ -526,29 +532,67 @@ public sealed partial class World
     {
         if (!go.activeInHierarchy) return null;
         if (go.name == name) return go;
-        foreach (var c in go.transform.children)
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindActiveByName(c.gameObject, name);
+            var f = FindActiveByName(children[i].gameObject, name);
             if (f != null) return f;
         }
         return null;
     }
 
-    internal GameObject? FindWithTag(string tag)
+    internal GameObject? FindWithTag(string tag) => FirstWithTag(Scenes.ActiveScene, tag) ?? FirstWithTag(Scenes.Kept, tag);
+
+    private static GameObject? FirstWithTag(Scene scene, string tag)
     {
-        foreach (var go in AllObjects(false))
-            if (go.tag == tag) return go;
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FirstWithTag(roots[i], tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FirstWithTag(GameObject go, string tag)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return null;
+        if (go.tag == tag) return go;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FirstWithTag(children[i].gameObject, tag);
+            if (found != null) return found;
+        }
         return null;
     }
 
     internal GameObject[] FindAllWithTag(string tag) => AllObjects(false).Where(g => g.tag == tag).ToArray();
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : Component
+        => FirstOfType<T>(Scenes.ActiveScene, includeInactive) ?? FirstOfType<T>(Scenes.Kept, includeInactive);
+
+    private static T? FirstOfType<T>(Scene scene, bool includeInactive) where T : Component
     {
-        foreach (var go in AllObjects(includeInactive))
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = go.GetComponent<T>();
-            if (c != null) return c;
+            var found = FirstOfType<T>(roots[i], includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static T? FirstOfType<T>(GameObject go, bool includeInactive) where T : Component
+    {
+        if (go.destroyed || (!includeInactive && !go.activeInHierarchy)) return null;
+        var own = go.GetComponent<T>();
+        if (own != null) return own;
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FirstOfType<T>(children[i].gameObject, includeInactive);
+            if (found != null) return found;
         }
         return null;
     }
