@@ -148,26 +148,25 @@ public sealed class Text : Graphic
         DrawLayout(list, ctx, lay, visibleLines, r, h, blockTop, mirrorAlignmentForRtl, effect, effectDistance, main, ec);
     }
 
-    /// <summary>Draws laid-out lines into a rectangle: the effect passes first, then the text.</summary>
+    private struct GlyphQuad
+    {
+        public FontFace face;
+        public Vector2 p0, p1, p2, p3; // window pixels: lower-left, lower-right, upper-right, upper-left
+        public Vector2 uvMin, uvMax;
+    }
+
+    [ThreadStatic] private static List<GlyphQuad>? quadScratch;
+
+    /// <summary>
+    /// Draws laid-out lines into a rectangle: the effect passes first (each a shifted copy of every glyph),
+    /// then the text. Each glyph is placed once; the passes only shift its corners.
+    /// </summary>
     internal static void DrawLayout(UiDrawList list, in UiDrawContext ctx, TextLayoutResult lay, int visibleLines, Rect r, int h,
         float blockTop, bool mirror, TextEffect effect, Vector2 effectDistance, VColor main, VColor ec)
     {
-        if (effect == TextEffect.Shadow) Emit(list, ctx, lay, visibleLines, r, h, blockTop, effectDistance, ec, mirror);
-        else if (effect == TextEffect.Outline)
-        {
-            float d = MathF.Max(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                Emit(list, ctx, lay, visibleLines, r, h, blockTop, new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, ec, mirror);
-            }
-        }
-        Emit(list, ctx, lay, visibleLines, r, h, blockTop, Vector2.Zero, main, mirror);
-    }
-
-    private static void Emit(UiDrawList list, in UiDrawContext ctx, TextLayoutResult lay, int lineCount, Rect r, int h, float blockTop, Vector2 offset, VColor c, bool mirror)
-    {
-        for (int li = 0; li < lineCount; li++)
+        var quads = quadScratch ??= new List<GlyphQuad>();
+        quads.Clear();
+        for (int li = 0; li < visibleLines; li++)
         {
             var line = lay.lines[li];
             int align = h;
@@ -178,23 +177,54 @@ public sealed class Text : Graphic
                 1 => r.x + (r.width - line.width) * 0.5f,
                 _ => r.xMax - line.width,
             };
+            FontFace? face = null;
+            float aw = 1, ah = 1;
             for (int gi = line.firstGlyph; gi < line.firstGlyph + line.glyphCount; gi++)
             {
                 var g = lay.glyphs[gi];
                 if (!g.face.TryGet(g.codepoint, out var m) || m.width <= 0 || m.height <= 0) continue;
+                if (!ReferenceEquals(face, g.face))
+                {
+                    face = g.face;
+                    aw = face.atlasWidth;
+                    ah = face.atlasHeight;
+                }
                 float k = g.scale;
-                float left = x0 + g.x + m.offsetX * k + offset.X;
+                float left = x0 + g.x + m.offsetX * k;
                 // raylib's offsets are from the line top; our pen sits on the baseline
-                float top = blockTop - (g.baseline + (m.offsetY - g.face.baseline) * k) + offset.Y;
+                float top = blockTop - (g.baseline + (m.offsetY - g.face.baseline) * k);
                 float right = left + m.width * k, bottom = top - m.height * k;
-                float aw = g.face.atlasWidth, ah = g.face.atlasHeight;
                 var ar = m.atlasRect;
-                float u0 = ar.x / aw, u1 = ar.xMax / aw, v0 = ar.y / ah, v1 = ar.yMax / ah;
-                list.AddQuad(g.face,
-                    ctx.Map(new Vector2(left, bottom)), ctx.Map(new Vector2(right, bottom)),
-                    ctx.Map(new Vector2(right, top)), ctx.Map(new Vector2(left, top)),
-                    new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), new Vector2(u0, v0), c, c, c, c);
+                quads.Add(new GlyphQuad
+                {
+                    face = g.face,
+                    p0 = ctx.Map(new Vector2(left, bottom)), p1 = ctx.Map(new Vector2(right, bottom)),
+                    p2 = ctx.Map(new Vector2(right, top)), p3 = ctx.Map(new Vector2(left, top)),
+                    uvMin = new Vector2(ar.x / aw, ar.y / ah), uvMax = new Vector2(ar.xMax / aw, ar.yMax / ah),
+                });
             }
+        }
+        if (quads.Count == 0) return;
+        if (effect == TextEffect.Shadow) Emit(list, quads, Vector2.TransformNormal(effectDistance, ctx.toScreen), ec);
+        else if (effect == TextEffect.Outline)
+        {
+            float d = MathF.Max(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                Emit(list, quads, Vector2.TransformNormal(new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, ctx.toScreen), ec);
+            }
+        }
+        Emit(list, quads, Vector2.Zero, main);
+    }
+
+    private static void Emit(UiDrawList list, List<GlyphQuad> quads, Vector2 o, VColor c)
+    {
+        for (int i = 0; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            list.AddQuad(q.face, q.p0 + o, q.p1 + o, q.p2 + o, q.p3 + o,
+                new Vector2(q.uvMin.X, q.uvMax.Y), q.uvMax, new Vector2(q.uvMax.X, q.uvMin.Y), q.uvMin, c, c, c, c);
         }
     }
 }

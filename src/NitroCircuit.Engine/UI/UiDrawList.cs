@@ -47,11 +47,30 @@ public sealed class UiDrawList
 
     public int VertexCount => count;
     public ReadOnlySpan<UiVertex> Vertices => vertices.AsSpan(0, count);
-    public IReadOnlyList<UiBatch> Batches => batches;
+    public IReadOnlyList<UiBatch> Batches
+    {
+        get
+        {
+            Seal();
+            return batches;
+        }
+    }
+
+    // the open batch's vertex count is kept here and written back when the batch closes
+    private int openFirst;
+
+    private void Seal()
+    {
+        if (batches.Count == 0) return;
+        var b = batches[^1];
+        b.count = count - openFirst;
+        batches[^1] = b;
+    }
 
     public void Clear()
     {
         count = 0;
+        openFirst = 0;
         batches.Clear();
         currentTexture = null;
         clipped = false;
@@ -70,13 +89,14 @@ public sealed class UiDrawList
 
     private void Use(IUiTexture? texture)
     {
-        if (batches.Count > 0 && ReferenceEquals(texture, currentTexture)) return;
+        if (ReferenceEquals(texture, currentTexture) && batches.Count > 0) return;
         currentTexture = texture;
         StartBatch();
     }
 
     private void StartBatch()
     {
+        Seal();
         if (batches.Count > 0 && batches[^1].count == 0)
         {
             var b = batches[^1];
@@ -87,6 +107,7 @@ public sealed class UiDrawList
             return;
         }
         batches.Add(new UiBatch { texture = currentTexture, first = count, count = 0, clipped = clipped, clip = clip });
+        openFirst = count;
     }
 
     private void Reserve(int n)
@@ -111,9 +132,6 @@ public sealed class UiDrawList
         v[i + 4] = new UiVertex { position = p2, uv = uv2, color = c2 };
         v[i + 5] = new UiVertex { position = p3, uv = uv3, color = c3 };
         count += 6;
-        var b = batches[^1];
-        b.count += 6;
-        batches[^1] = b;
     }
 
     public void AddTriangle(IUiTexture? texture, in UiVertex a, in UiVertex b, in UiVertex c)
@@ -123,15 +141,13 @@ public sealed class UiDrawList
         vertices[count++] = a;
         vertices[count++] = b;
         vertices[count++] = c;
-        var batch = batches[^1];
-        batch.count += 3;
-        batches[^1] = batch;
     }
 
     /// <summary>Sends everything to raylib. Call between BeginDrawing and EndDrawing, outside any 3D mode.</summary>
     public void Submit()
     {
         if (count == 0) return;
+        Seal();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) flip their winding
         Rlgl.DisableDepthTest();

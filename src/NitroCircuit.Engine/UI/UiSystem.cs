@@ -93,10 +93,16 @@ public sealed partial class UiSystem : IWorldSystem
 
     void IWorldSystem.Render(World w)
     {
+        BuildDrawList();
+        if (Raylib.IsWindowReady()) DrawList.Submit();
+    }
+
+    /// <summary>Lays everything out and fills <see cref="DrawList"/> with this frame's triangles, without drawing.</summary>
+    public void BuildDrawList()
+    {
         DrawList.Clear();
         DrawLabels(DrawList);
         LayoutAll(DrawList);
-        if (Raylib.IsWindowReady()) DrawList.Submit();
     }
 
     void IWorldSystem.SceneActivated(World w, Scene scene)
