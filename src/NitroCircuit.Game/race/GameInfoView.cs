@@ -63,6 +63,16 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
             if (img != null) img.fillAmount = fill;
     }
 
+    /// <summary>The charge counters and time bars of one control layout: the first for tilt (0), the others for buttons (1).</summary>
+    public void ShowLayout(int layout)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            bool on = (i == 0) == (layout == 0);
+            txtNos[i]?.transform.parent?.gameObject.SetActive(on);
+        }
+    }
+
     /// <summary>The rank badge pops up with the new place.</summary>
     public void ShowRankChange(int rank)
     {

@@ -56,6 +56,8 @@ public sealed class GamePlay : Behaviour
         for (int i = 0; i < levels.Length; i++)
             if (i != index && levels[i] != null) Destroy(levels[i].gameObject);
 
+        if (sound.SoundManager.Instance != null) RaceServices.PlayMusic(sound.MusicName.RaceBGM(Engine.Core.Random.Range(1, 5)));
+
         var gc = mgr.gameControll;
         if (gc == null) return;
         gc.GameStart(aiways, currentLevel.aiSpawnPoint);

@@ -64,11 +64,11 @@ public static class RaceSceneKit
         var clock = Ui.Panel(ui, "Clock");
         clock.rectTransform.Place(TopCentre, new Vector2(0, -M), new Vector2(250, 64), pivot: TopCentre);
         var minute = Ui.Text(clock.transform, "txtMinute", "00:", UiStyle.Title, TextAnchor.MiddleRight, FontStyle.Bold);
-        minute.rectTransform.Place(new Vector2(0.5f), new Vector2(-70, 0), new Vector2(70, 56));
+        minute.rectTransform.Place(new Vector2(0.5f), new Vector2(-61, 0), new Vector2(70, 56));
         var second = Ui.Text(clock.transform, "txtSecond", "00:", UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
         second.rectTransform.Place(new Vector2(0.5f), new Vector2(0, 0), new Vector2(70, 56));
         var ms = Ui.Text(clock.transform, "txtMilliSecond", "00", UiStyle.Title, TextAnchor.MiddleLeft, FontStyle.Bold);
-        ms.rectTransform.Place(new Vector2(0.5f), new Vector2(70, 0), new Vector2(70, 56));
+        ms.rectTransform.Place(new Vector2(0.5f), new Vector2(63, 0), new Vector2(70, 56));
         var target = Ui.Text(ui, "txtOneStar", "", UiStyle.Body, TextAnchor.MiddleCenter, FontStyle.Bold);
         target.rectTransform.Place(TopCentre, new Vector2(0, -M - 84), new Vector2(250, 34), pivot: TopCentre);
         target.color = UiStyle.Coin;

@@ -65,9 +65,11 @@ internal static class RaceServices
     // ---- sound ---------------------------------------------------------------------------------------
 
     /// <summary>A voice line; nothing when one is already playing.</summary>
-    public static void PlayVoice(string clip) { }
+    public static void PlayVoice(string clip) => sound.SoundManager.Instance?.PlayAudioUninterrupted(clip, true);
 
-    public static void PlayEffect(string clip) { }
+    public static void PlayEffect(string clip) => sound.SoundManager.Instance?.PlayAudio(clip);
+
+    public static void PlayMusic(string clip) => sound.SoundManager.Instance?.PlayBGM(clip);
 
     public static void PlayNosSound(VHC_CarControllerV3 cc) { }
 
@@ -102,5 +104,9 @@ internal static class RaceServices
 
     public static void SetInputEnabled(bool on) { }
 
-    public static void SwitchController(int layout) => GameView.Instance?.ShowLayout(layout);
+    public static void SwitchController(int layout)
+    {
+        GameView.Instance?.ShowLayout(layout);
+        GameInfoView.Instance?.ShowLayout(layout);
+    }
 }
