@@ -64,16 +64,54 @@ public sealed class AudioClip
             deviceSound = Raylib.LoadSound(Path);
             if (!Raylib.IsSoundValid(deviceSound))
                 Core.Log.Error($"audio clip '{name}' could not be decoded from {Path}");
-            else AudioDevice.Track(this);
+            else Track();
         }
         return Raylib.IsSoundValid(deviceSound) ? deviceSound : null;
     }
 
-    /// <summary>Frees the decoded samples (the device is closing).</summary>
+    // Streams that finished playing, kept rewound: a skid or engine loop that starts and stops many times
+    // a lap does not reopen and re-parse its file each time.
+    private readonly Stack<Music> idleStreams = new();
+    private const int MaxIdleStreams = 4;
+    private bool tracked;
+
+    /// <summary>A stream of the clip, stopped at its start; null without a device or when the file cannot be streamed.</summary>
+    internal Music? RentStream()
+    {
+        if (!AudioDevice.UsableHere) return null;
+        if (idleStreams.TryPop(out var idle)) return idle;
+        var music = Raylib.LoadMusicStream(Path);
+        if (!Raylib.IsMusicValid(music))
+        {
+            Core.Log.Error($"audio clip '{name}' could not be streamed from {Path}");
+            return null;
+        }
+        Track();
+        return music;
+    }
+
+    /// <summary>Takes a stream back when its voice ends.</summary>
+    internal void ReturnStream(Music music)
+    {
+        Raylib.StopMusicStream(music); // also rewinds it
+        if (idleStreams.Count < MaxIdleStreams) idleStreams.Push(music);
+        else Raylib.UnloadMusicStream(music);
+    }
+
+    private void Track()
+    {
+        if (tracked) return;
+        tracked = true;
+        AudioDevice.Track(this);
+    }
+
+    /// <summary>Frees the decoded samples and idle streams (the device is closing).</summary>
     internal void ReleaseDeviceSound()
     {
         if (deviceSoundLoaded && Raylib.IsSoundValid(deviceSound)) Raylib.UnloadSound(deviceSound);
         deviceSound = default;
         deviceSoundLoaded = false;
+        while (idleStreams.TryPop(out var m)) Raylib.UnloadMusicStream(m);
+        tracked = false;
     }
 }

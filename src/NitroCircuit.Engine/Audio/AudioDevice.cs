@@ -66,9 +66,9 @@ public static class AudioDevice
             }
             lock (systems)
             {
+                systems.RemoveAll(w => !w.TryGetTarget(out _));
                 foreach (var weak in systems)
                     if (weak.TryGetTarget(out var system)) system.DropDevice();
-                systems.Clear();
             }
             foreach (var clip in loadedClips) clip.ReleaseDeviceSound();
             loadedClips.Clear();

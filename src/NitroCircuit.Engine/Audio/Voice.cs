@@ -41,12 +41,8 @@ internal sealed class Voice
         if (finished || !AudioDevice.UsableHere) return;
         if (loop || clip.length > StreamAboveSeconds)
         {
-            music = Raylib.LoadMusicStream(clip.Path);
-            if (!Raylib.IsMusicValid(music))
-            {
-                Core.Log.Error($"audio clip '{clip.name}' could not be streamed from {clip.Path}");
-                return;
-            }
+            if (clip.RentStream() is not { } stream) return;
+            music = stream;
             hasMusic = true;
             music.Looping = loop;
             Apply(level, pitch);
@@ -133,8 +129,7 @@ internal sealed class Voice
         finished = true;
         if (hasMusic)
         {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
+            clip.ReturnStream(music);
             hasMusic = false;
         }
         if (hasAlias)

@@ -87,6 +87,16 @@ public sealed class DevicePlaybackTests : IClassFixture<TestClips>, IDisposable
         Assert.Equal(45 * Frame * 1.5f % 0.4f, src.time, 3);
         src.Stop();
         Assert.False(src.isPlaying);
+
+        // a loop that starts and stops all lap long (a skid) plays again from the start each time
+        for (int i = 0; i < 3; i++)
+        {
+            src.Play();
+            host.Run(maxFrames: 2);
+            Assert.True(src.OnDevice);
+            Assert.Equal(2 * Frame * 1.5f, src.time, 3);
+            src.Stop();
+        }
     }
 
     [Fact]
