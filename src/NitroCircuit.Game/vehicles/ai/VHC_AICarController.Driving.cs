@@ -1,0 +1,258 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Navigation;
+using NitroCircuit.Engine.Physics;
+using NitroCircuit.Game.vehicles.car;
+using NitroCircuit.Game.vehicles.track;
+
+namespace NitroCircuit.Game.vehicles.ai;
+
+public sealed partial class VHC_AICarController
+{
+    public Rigidbody? rigid;
+    public NavMeshAgent? navigator;
+
+    private int passRadiusSquared;
+    private bool startedOnce;
+
+    protected override void Awake()
+    {
+        carController = GetComponent<VHC_CarControllerV3>();
+        rigid = GetComponent<Rigidbody>();
+        passRadiusSquared = nextWaypointPassRadius * nextWaypointPassRadius;
+        info = transform.Find("Info");
+        if (CompareTag(Tag.Player))
+        {
+            if (carController != null) carController.AIController = false;
+            isPlayer = true;
+            racername = "You";
+            if (info != null) Destroy(info.gameObject);
+            info = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (SceneManager.GetActiveScene().name == VHC_CarControllerV3.GarageScene)
+        {
+            enabled = false;
+            return;
+        }
+        startedOnce = true;
+        alltime = 0f;
+        navigatorObject = new GameObject("Navigator");
+        navigatorObject.transform.SetParent(transform, false);
+        navigator = navigatorObject.AddComponent<NavMeshAgent>(a =>
+        {
+            a.radius = 1f;
+            a.speed = 1f;
+            a.angularSpeed = 1000f;
+            a.height = 1f;
+            a.avoidancePriority = 50;
+        });
+        if (carController != null) carController.AIController = true;
+        if (info != null) RegisterLabels(info);
+    }
+
+    protected override void Update()
+    {
+        var fl = carController?.FrontLeftWheelCollider;
+        if (navigatorObject != null && fl != null)
+        {
+            var p = fl.transform.localPosition;
+            navigatorObject.transform.localPosition = new Vector3(0f, p.Y, p.Z);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var car = carController;
+        if (car == null || !car.canControl) return;
+        float dt = Time.fixedDeltaTime;
+        Navigation();
+        if (isRaycast) FixedRaycasts();
+        ApplyTorques(dt);
+        Resetting(dt);
+        if (usefulling)
+        {
+            usedFullTimer -= dt;
+            if (usedFullTimer <= 0f)
+            {
+                usefulling = false;
+                car.AIUseFullOver();
+            }
+        }
+    }
+
+    private float Speed => carController?.CurrentSpeed ?? 0f;
+
+    private void Navigation()
+    {
+        var car = carController!;
+        float s = 0f;
+        if (navigator != null)
+        {
+            var local = transform.InverseTransformDirection(navigator.desiredVelocity);
+            s = MathUtil.Clamp(local.X * 1.5f, -1f, 1f);
+            if (navigator.isOnNavMesh)
+            {
+                var destination = DestinationPoint();
+                if (destination.HasValue) navigator.SetDestination(destination.Value);
+            }
+        }
+
+        if (car.direction == 1) steerInput = ignoreWaypointNow ? rayInput : rayInput + s;
+        else steerInput = -s - rayInput;
+        steerInput = MathUtil.Clamp(steerInput, -1f, 1f);
+
+        (gasInput, brakeInput) = Pedals(Speed, inBrakeZone ? maximumSpeedInBrakeZone : 0f, steerInput, rayInput, s, car.changingGear);
+
+        if (_AIType == AIType.FollowWaypoints && waypointsContainer != null && waypointsContainer.waypoints.Count > 0)
+        {
+            var points = waypointsContainer.waypoints;
+            nextWaypoint = Wrap(nextWaypoint, points.Count);
+            if (Vector3.DistanceSquared(transform.position, points[nextWaypoint].position) < passRadiusSquared)
+                nextWaypoint = Wrap(nextWaypoint + (isForward ? 1 : -1), points.Count);
+        }
+    }
+
+    /// <summary>
+    /// Gas and brake of the computer driver: in a brake zone (zone speed above 0) slow to the zone's speed;
+    /// elsewhere brake into sharp steering above 25 km/h and ease the gas when the rays steer harder than the line.
+    /// </summary>
+    public static (float gas, float brake) Pedals(float speed, float zoneSpeed, float steer, float rays, float lineSteer, bool changingGear)
+    {
+        float brake;
+        if (zoneSpeed > 0f) brake = MathUtil.Lerp(0f, 1f, (speed - zoneSpeed) / zoneSpeed);
+        else if (speed >= 25f) brake = MathUtil.Lerp(0f, 0.85f, MathF.Abs(steer));
+        else brake = 0f;
+
+        float gas;
+        if (changingGear) gas = 0f;
+        else if (zoneSpeed > 0f) gas = MathUtil.Lerp(1f, 0f, speed / zoneSpeed);
+        else if (speed >= 10f) gas = MathUtil.Clamp(MathF.Abs(rays / 10f) - MathF.Abs(lineSteer / 10f) + 1f, 0.75f, 1f);
+        else gas = 1f;
+        return (gas, brake);
+    }
+
+    private static int Wrap(int i, int count) => ((i % count) + count) % count;
+
+    private Vector3? DestinationPoint()
+    {
+        if (_AIType == AIType.ChaseTarget) return target?.position;
+        if (waypointsContainer == null || waypointsContainer.waypoints.Count == 0) return null;
+        return waypointsContainer.waypoints[Wrap(nextWaypoint, waypointsContainer.waypoints.Count)].position;
+    }
+
+    private void FixedRaycasts()
+    {
+        var car = carController!;
+        var fl = car.FrontLeftWheelCollider;
+        var pos = transform.position;
+        var origin = new Vector3(pos.X, fl != null ? fl.transform.position.Y : pos.Y, pos.Z);
+        var baseDir = transform.TransformDirection(v);
+        var up = transform.up;
+        float sum = 0f;
+        bool any = false;
+        Cast(origin, baseDir, up, 25f, wideRayLength, -0.5f, ref sum, ref any);
+        Cast(origin, baseDir, up, -25f, wideRayLength, 0.5f, ref sum, ref any);
+        Cast(origin, baseDir, up, 7f, tightRayLength, -1f, ref sum, ref any);
+        Cast(origin, baseDir, up, -7f, tightRayLength, 1f, ref sum, ref any);
+        Cast(origin, baseDir, up, 90f, sideRayLength, -1f, ref sum, ref any);
+        Cast(origin, baseDir, up, -90f, sideRayLength, 1f, ref sum, ref any);
+        raycasting = any;
+        rayInput = any ? sum : 0f;
+        ignoreWaypointNow = MathF.Abs(rayInput) > 0.5f;
+    }
+
+    /// <summary>One obstacle ray: a hit at distance d pushes the steering by Lerp(full, 0, d / length).</summary>
+    private void Cast(Vector3 origin, Vector3 baseDir, Vector3 up, float degrees, float length, float full, ref float sum, ref bool any)
+    {
+        if (length <= 0f) return;
+        var dir = Vector3.Transform(baseDir, MathUtil.AngleAxis(degrees, up));
+        if (!Physics.Raycast(origin, dir, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore)) return;
+        if (hit.collider == null || hit.collider.isTrigger) return;
+        if (hit.transform.root == transform.root) return;
+        any = true;
+        sum += MathUtil.Lerp(full, 0f, hit.distance / length);
+    }
+
+    private void ApplyTorques(float dt)
+    {
+        var car = carController!;
+        float gas = gasInput;
+        if (limitSpeed) gas *= MathUtil.Clamp01(MathUtil.Lerp(10f, 0f, Speed / maximumSpeed));
+        car.gasInput = car.direction == 1 ? gas : 0f;
+        car.steerInput = smoothedSteer ? MathUtil.Lerp(car.steerInput, steerInput, dt * 20f) : steerInput;
+        car.brakeInput = car.direction == 1 ? brakeInput : gasInput;
+    }
+
+    /// <summary>Stuck against something: reverse after 2 s, drive on after 4 s or once moving again.</summary>
+    private void Resetting(float dt)
+    {
+        var car = carController!;
+        float speed = Speed;
+        if (speed <= 5f && car.LocalForwardSpeed < 1f) resetTime += dt;
+        if (resetTime >= 2f) car.direction = -1;
+        if (resetTime >= 4f || speed >= 25f)
+        {
+            car.direction = 1;
+            resetTime = 0f;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.gameObject;
+        if (go.CompareTag(Tag.NOS1) || go.CompareTag(Tag.NOS2))
+        {
+            bool big = go.CompareTag(Tag.NOS2);
+            go.SetActive(false);
+            if (isPlayer && carController != null && !carController.AIController) AddToGauge(big ? 5 : 3);
+            PlayPickupSound();
+            ShowPickupEffect(go.transform.position);
+            if (carController != null && carController.AIController && (big || Engine.Core.Random.Range(0, 100) >= 21)) UseFull();
+            return;
+        }
+        var zone = go.GetComponent<VHC_AIBrakeZone>();
+        if (zone != null)
+        {
+            inBrakeZone = true;
+            maximumSpeedInBrakeZone = zone.targetSpeed;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.gameObject.GetComponent<VHC_AIBrakeZone>() == null) return;
+        inBrakeZone = false;
+        maximumSpeedInBrakeZone = 0f;
+    }
+
+    /// <summary>Puts the car back, stopped, on the ranking point it last passed, facing along the track.</summary>
+    public void RestPos()
+    {
+        if (rankWaypointsContainer == null || rankWaypointsContainer.waypoints.Count == 0) return;
+        var point = rankWaypointsContainer.waypoints[Wrap(currentRankWaypoint, rankWaypointsContainer.waypoints.Count)];
+        if (rigid != null)
+        {
+            rigid.velocity = Vector3.Zero;
+            rigid.angularVelocity = Vector3.Zero;
+        }
+        var rotation = point.rotation;
+        if (!isForward)
+        {
+            var e = point.eulerAngles;
+            rotation = MathUtil.FromEuler(e.X, e.Y + 180f, e.Z);
+        }
+        if (rigid != null) rigid.MovePose(point.position, rotation);
+        else transform.SetPositionAndRotation(point.position, rotation);
+        SnapCamera();
+    }
+
+    partial void RegisterLabels(Transform labels);
+    partial void AddToGauge(int amount);
+    partial void PlayPickupSound();
+    partial void ShowPickupEffect(Vector3 at);
+    partial void SnapCamera();
+}

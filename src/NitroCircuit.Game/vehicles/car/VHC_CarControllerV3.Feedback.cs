@@ -1,0 +1,65 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Physics;
+using NitroCircuit.Game.vehicles.effects;
+using NitroCircuit.Game.vehicles.track;
+
+namespace NitroCircuit.Game.vehicles.car;
+
+public sealed partial class VHC_CarControllerV3
+{
+    public const string ContactSparklePool = "Contact Sparkles 1";
+
+    /// <summary>Pooled sparkle objects shown where the player's car scrapes walls and cars.</summary>
+    public readonly List<GameObject> contactSparkeList = new();
+
+    /// <summary>Player collisions only: a sound chosen by what was hit, sparkles, and the lap's collision count.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (AIController) return;
+        if (collision.relativeVelocity.Length() < minimumCollisionForce) return;
+        string otherTag = collision.gameObject.tag;
+        if (!CrashSoundPlaying())
+        {
+            PlayCrash(otherTag);
+            if (otherTag is Tag.Tie or Tag.AI or Tag.Wall && collision.contactCount > 0)
+                ShowSparkles(collision.GetContact(0).point);
+        }
+        CountCollision();
+    }
+
+    private void ShowSparkles(System.Numerics.Vector3 at)
+    {
+        foreach (var sparkle in contactSparkeList)
+        {
+            if (SparklePlaying(sparkle)) break;
+            sparkle.transform.position = at;
+            PlaySparkle(sparkle);
+        }
+    }
+
+    private void TakeContactSparkles()
+    {
+        var pool = PoolManager.Instance;
+        if (pool == null || !pool.HasObject(ContactSparklePool) || maximumContactSparkle < 1) return;
+        for (int i = 0; i < maximumContactSparkle; i++)
+        {
+            var go = pool.GetObject(ContactSparklePool);
+            if (go == null) break;
+            go.transform.position = transform.position;
+            go.transform.SetParent(allContactParticles?.transform, true);
+            contactSparkeList.Add(go);
+            StopSparkle(go);
+        }
+    }
+
+    partial void CountCollision();
+    private bool CrashSoundPlaying() { bool playing = false; IsCrashPlaying(ref playing); return playing; }
+    partial void IsCrashPlaying(ref bool playing);
+    partial void PlayCrash(string otherTag);
+    private static bool SparklePlaying(GameObject sparkle) { bool playing = false; IsSparklePlaying(sparkle, ref playing); return playing; }
+    static partial void IsSparklePlaying(GameObject sparkle, ref bool playing);
+    static partial void PlaySparkle(GameObject sparkle);
+    static partial void StopSparkle(GameObject sparkle);
+    partial void CreatePlayerSounds();
+    partial void EngineSound(float dt);
+}

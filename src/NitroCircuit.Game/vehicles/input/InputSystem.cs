@@ -1,0 +1,174 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.vehicles.car;
+using Raylib_cs;
+using Input = NitroCircuit.Engine.Core.Input;
+
+namespace NitroCircuit.Game.vehicles.input;
+
+/// <summary>
+/// Turns the player's steering and brake into the inputs of the player's car. The car accelerates by
+/// itself; steering comes from the tilt or from the two arrow buttons (the settings choose), and the brake
+/// button brakes — or, pressed while steering above 40 km/h, starts a drift turn instead.
+/// On the desktop the keys and the gamepad press the same buttons as the on-screen ones.
+/// </summary>
+public sealed class InputSystem : Behaviour
+{
+    public static InputSystem? Instance;
+
+    public VHC_CarControllerV3? carController;
+    public GameObject? aControll;
+    public GameObject? gControll;
+    public float accelSmooth = 1f;
+    public bool accelInput;
+    public bool arrowInput;
+    public bool left, right;
+    public bool gas;
+    public bool brake;
+    public bool inputDownBrake;
+
+    /// <summary>Drift turns raise the steering lock to this, and plain driving settles back to the floor.</summary>
+    public const float DriftSteerLock = 60f;
+    public const float SteerLockFloor = 20f;
+    public const float DriftTurnMinSpeed = 40f;
+    public const float DriftTurnMinSteer = 0.05f;
+
+    /// <summary>The race camera's follow damping is set through this, so the input need not know the camera.</summary>
+    public static Action<float>? SetCameraRotationDamping;
+
+    private bool keyBrakeHeld;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    /// <summary>0 = tilt, 1 = arrow buttons; any other value switches both off.</summary>
+    public void SwitchController(int i)
+    {
+        accelInput = false;
+        arrowInput = false;
+        if (i == 1)
+        {
+            aControll?.SetActive(true);
+            gControll?.SetActive(false);
+            arrowInput = true;
+        }
+        else if (i == 0)
+        {
+            aControll?.SetActive(false);
+            gControll?.SetActive(true);
+            accelInput = true;
+        }
+    }
+
+    /// <summary>The brake button of a normal race, pressed or released.</summary>
+    public void Brake(bool state)
+    {
+        var car = carController;
+        if (car == null) return;
+        if (state)
+        {
+            if (MathF.Abs(car.steerInput) >= DriftTurnMinSteer && car.CurrentSpeed > DriftTurnMinSpeed)
+            {
+                inputDownBrake = true;
+                car.highspeedsteerAngle = DriftSteerLock;
+                car.brakeTorque = 1000f;
+                accelSmooth = 2.5f;
+                SetCameraRotationDamping?.Invoke(3f);
+            }
+            else
+            {
+                brake = true;
+                car.brakeInput = 1f;
+            }
+            return;
+        }
+        if (car.behaviorType == BehaviorType.Drift) car.SetRacing();
+        SetCameraRotationDamping?.Invoke(8f);
+        inputDownBrake = false;
+        car.brakeInput = 0f;
+        gas = true;
+        brake = false;
+        car.brakeTorque = car.initialBrakeTorque;
+        accelSmooth = 1f;
+    }
+
+    /// <summary>The brake button of the tutorial race: where drifting is allowed it switches the car to the drift preset.</summary>
+    public void Brake(bool state, bool guideCanDift)
+    {
+        var car = carController;
+        if (car == null) return;
+        if (state)
+        {
+            brake = true;
+            if (guideCanDift)
+            {
+                car.SetDrift();
+                accelSmooth = 2.5f;
+            }
+            else car.brakeInput = 1f;
+            return;
+        }
+        car.brakeInput = 0f;
+        car.SetRacing();
+        gas = true;
+        brake = false;
+        accelSmooth = 2f;
+    }
+
+    protected override void Update()
+    {
+        ReadDesktopControls();
+        var car = carController;
+        if (car == null) return;
+        float dt = Time.deltaTime;
+
+        if (accelInput) car.steerInput = Input.acceleration.X * accelSmooth;
+        else if (arrowInput)
+        {
+            if (left) car.steerInput = MathUtil.Clamp(car.steerInput - 2f * dt, -1f, 0f);
+            if (right) car.steerInput = MathUtil.Clamp(car.steerInput + 2f * dt, 0f, 1f);
+            if (!left && !right) car.steerInput = MathUtil.Lerp(car.steerInput, 0f, dt * 5f);
+        }
+
+        if (gas) car.gasInput += 3f * dt;
+        if (brake && car.direction == 1 && car.CurrentSpeed < 30f)
+        {
+            car.brakeInput += 5f * dt;
+            gas = false;
+            car.gasInput = 0f;
+        }
+        car.gasInput = MathUtil.Clamp01(car.gasInput);
+        car.brakeInput = MathUtil.Clamp01(car.brakeInput);
+
+        if (!inputDownBrake)
+        {
+            car.highspeedsteerAngle -= 15f * dt;
+            if (car.highspeedsteerAngle < SteerLockFloor) car.highspeedsteerAngle = SteerLockFloor;
+        }
+    }
+
+    /// <summary>Keys and gamepad: ← → / A D / d-pad hold the arrow buttons; ↓ S Space / B / right trigger work the brake button.</summary>
+    private void ReadDesktopControls()
+    {
+        var s = Input.State;
+        if (arrowInput)
+        {
+            if (s.GetKeyDown(KeyboardKey.Left) || s.GetKeyDown(KeyboardKey.A) || s.GetButtonDown(GamepadButton.LeftFaceLeft)) left = true;
+            if (s.GetKeyUp(KeyboardKey.Left) || s.GetKeyUp(KeyboardKey.A) || s.GetButtonUp(GamepadButton.LeftFaceLeft))
+                left = s.GetKey(KeyboardKey.Left) || s.GetKey(KeyboardKey.A) || s.GetButton(GamepadButton.LeftFaceLeft);
+            if (s.GetKeyDown(KeyboardKey.Right) || s.GetKeyDown(KeyboardKey.D) || s.GetButtonDown(GamepadButton.LeftFaceRight)) right = true;
+            if (s.GetKeyUp(KeyboardKey.Right) || s.GetKeyUp(KeyboardKey.D) || s.GetButtonUp(GamepadButton.LeftFaceRight))
+                right = s.GetKey(KeyboardKey.Right) || s.GetKey(KeyboardKey.D) || s.GetButton(GamepadButton.LeftFaceRight);
+        }
+        bool held = s.GetKey(KeyboardKey.Down) || s.GetKey(KeyboardKey.S) || s.GetKey(KeyboardKey.Space)
+                    || s.GetButton(GamepadButton.RightFaceRight) || s.GetAxis(GamepadAxis.RightTrigger) > 0.3f;
+        if (held != keyBrakeHeld)
+        {
+            keyBrakeHeld = held;
+            Brake(held);
+        }
+    }
+}

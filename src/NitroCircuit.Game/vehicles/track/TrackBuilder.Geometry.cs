@@ -1,0 +1,135 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Physics;
+using NitroCircuit.Engine.Rendering;
+using NitroCircuit.Game.content;
+
+namespace NitroCircuit.Game.vehicles.track;
+
+public static partial class TrackBuilder
+{
+    /// <summary>Curvature above which a bend gets kerbs (1/m; a 120 m radius).</summary>
+    private const float KerbCurvature = 1f / 120f;
+    private const float KerbWidth = 1.1f;
+
+    /// <summary>The ring frames of the road mesh, every sampleSpacing metres round the loop.</summary>
+    private static List<TrackSample> Rings(TrackDefinition def, TrackPath path)
+    {
+        int count = Math.Max(16, (int)MathF.Round(path.Length / def.sampleSpacing));
+        float step = path.Length / count;
+        var rings = new List<TrackSample>(count);
+        for (int i = 0; i < count; i++) rings.Add(path.At(i * step));
+        return rings;
+    }
+
+    /// <summary>The drivable surface: asphalt, kerbs and run-off up to the barriers, one static collider and the navigation mesh.</summary>
+    private static GameObject BuildRoad(TrackDefinition def, TrackPath path, Transform parent)
+    {
+        var rings = Rings(def, path);
+        float gap = def.barriers.gap;
+        var b = new MeshBuilder();
+        var curvature = rings.Select(r => path.Curvature(r.s, 10f)).ToArray();
+
+        // bands across the road from the left barrier to the right one: (from, to) as offsets of the half width
+        for (int i = 0; i < rings.Count; i++)
+        {
+            var r0 = rings[i];
+            var r1 = rings[(i + 1) % rings.Count];
+            float h0 = r0.width * 0.5f, h1 = r1.width * 0.5f;
+            // asphalt with a faint grain: every other ring a shade lighter
+            var asphalt = (i / 3) % 2 == 0 ? TrackTheme.Asphalt : TrackTheme.AsphaltLight;
+            Band(b, r0, r1, -h0, h0, -h1, h1, asphalt);
+            bool kerbs = MathF.Abs(curvature[i]) > KerbCurvature;
+            var kerbColour = (i % 2 == 0) ? TrackTheme.KerbRed : TrackTheme.Line;
+            var verge = kerbs ? kerbColour : TrackTheme.Grass;
+            float k = kerbs ? KerbWidth : 0f;
+            if (kerbs)
+            {
+                Band(b, r0, r1, -h0 - k, -h0, -h1 - k, -h1, kerbColour, 0.03f);
+                Band(b, r0, r1, h0, h0 + k, h1, h1 + k, kerbColour, 0.03f);
+            }
+            Band(b, r0, r1, -h0 - gap, -h0 - k, -h1 - gap, -h1 - k, TrackTheme.Grass);
+            Band(b, r0, r1, h0 + k, h0 + gap, h1 + k, h1 + gap, TrackTheme.Grass);
+            _ = verge;
+            // dashed centre line and solid edge lines
+            if (i % 4 < 2) Band(b, r0, r1, -0.12f, 0.12f, -0.12f, 0.12f, TrackTheme.Line, 0.01f);
+            Band(b, r0, r1, -h0 + 0.35f, -h0 + 0.6f, -h1 + 0.35f, -h1 + 0.6f, TrackTheme.Line, 0.01f);
+            Band(b, r0, r1, h0 - 0.6f, h0 - 0.35f, h1 - 0.6f, h1 - 0.35f, TrackTheme.Line, 0.01f);
+        }
+        // the chequered start line
+        var line = path.At(def.startLine);
+        var lineNext = path.At(def.startLine + 2f);
+        int squares = Math.Max(8, (int)(line.width / 1f));
+        for (int row = 0; row < 2; row++)
+            for (int c = 0; c < squares; c++)
+            {
+                float a = -line.width * 0.5f + c * line.width / squares;
+                float bw = a + line.width / squares;
+                var ra = path.At(def.startLine + row * 1f);
+                var rb = path.At(def.startLine + row * 1f + 1f);
+                Band(b, ra, rb, a, bw, a, bw, (c + row) % 2 == 0 ? TrackTheme.Line : TrackTheme.TrimDark, 0.015f);
+            }
+        _ = lineNext;
+
+        var go = new GameObject("Road");
+        go.tag = Tag.Road;
+        go.layer = LayM.RoadLayer;
+        go.transform.SetParent(parent, false);
+        var mesh = b.ToMesh("road");
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = new Material(Shader.Standard, "road") { color = Color.white, specular = 0.15f, glossiness = 0.3f };
+        renderer.castShadows = false;
+        go.AddComponent<MeshCollider>(c => c.sharedMesh = mesh);
+        return go;
+    }
+
+    /// <summary>A quad band between two rings, from offset a to b on the first and c to d on the second.</summary>
+    private static void Band(MeshBuilder b, TrackSample r0, TrackSample r1, float a0, float b0, float a1, float b1, Color color, float lift = 0f)
+    {
+        var p0 = r0.Across(a0, lift);
+        var p1 = r0.Across(b0, lift);
+        var p2 = r1.Across(b1, lift);
+        var p3 = r1.Across(a1, lift);
+        LowPoly.Face(b, p0, p1, p2, p3, (r0.up + r1.up) * 0.5f, color);
+    }
+
+    /// <summary>Barriers along both sides at the edge of the run-off, tagged "Wall".</summary>
+    private static void BuildBarriers(TrackDefinition def, TrackPath path, Transform parent)
+    {
+        var theme = TrackTheme.Named(def.theme);
+        var rings = Rings(def, path);
+        var bar = def.barriers;
+        var walls = new GameObject("Walls");
+        walls.transform.SetParent(parent, false);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var b = new MeshBuilder();
+            for (int i = 0; i < rings.Count; i++)
+            {
+                var r0 = rings[i];
+                var r1 = rings[(i + 1) % rings.Count];
+                float o0 = side * (r0.width * 0.5f + bar.gap), o1 = side * (r1.width * 0.5f + bar.gap);
+                float th = side * bar.thickness;
+                // inner face, top and outer face; a white band along the top of the accent wall
+                var inner = (i / 2) % 2 == 0 ? theme.accent : TrackTheme.Line;
+                var pIn0 = r0.Across(o0); var pIn1 = r1.Across(o1);
+                var tIn0 = r0.Across(o0, bar.height); var tIn1 = r1.Across(o1, bar.height);
+                var tOut0 = r0.Across(o0 + th, bar.height); var tOut1 = r1.Across(o1 + th, bar.height);
+                var pOut0 = r0.Across(o0 + th); var pOut1 = r1.Across(o1 + th);
+                var toRoad = -side * (r0.right + r1.right) * 0.5f;
+                LowPoly.Face(b, pIn0, tIn0, tIn1, pIn1, toRoad, inner);
+                LowPoly.Face(b, tIn0, tOut0, tOut1, tIn1, (r0.up + r1.up) * 0.5f, TrackTheme.Line);
+                LowPoly.Face(b, pOut0, pOut1, tOut1, tOut0, -toRoad, theme.accent);
+            }
+            var wall = new GameObject(side < 0 ? "WallLeft" : "WallRight");
+            wall.tag = Tag.Wall;
+            wall.layer = LayM.SceneLayer;
+            wall.transform.SetParent(walls.transform, false);
+            var mesh = b.ToMesh(wall.name);
+            wall.AddComponent<MeshFilter>().sharedMesh = mesh;
+            wall.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard, "barrier") { color = Color.white, specular = 0.3f };
+            wall.AddComponent<MeshCollider>(c => c.sharedMesh = mesh);
+        }
+    }
+}

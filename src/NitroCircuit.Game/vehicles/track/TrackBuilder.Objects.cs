@@ -1,0 +1,155 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Physics;
+using NitroCircuit.Engine.Rendering;
+using NitroCircuit.Game.content;
+using NitroCircuit.Game.vehicles.ai;
+
+namespace NitroCircuit.Game.vehicles.track;
+
+public static partial class TrackBuilder
+{
+    private static void BuildPickups(TrackDefinition def, TrackPath path, Transform parent, BuiltTrack built)
+    {
+        if (def.pickups.Count == 0) return;
+        var holder = new GameObject("Pickups");
+        holder.transform.SetParent(parent, false);
+        var spin = holder.AddComponent<NosRotate>();
+        foreach (var p in def.pickups)
+        {
+            var at = path.At(FromStart(def, p.at));
+            bool big = p.kind == Tag.NOS2;
+            var go = new GameObject(p.kind);
+            go.tag = p.kind;
+            go.layer = LayM.SceneLayer;
+            go.transform.SetParent(holder.transform, false);
+            go.transform.SetPositionAndRotation(at.Across(p.offset, 1.1f), MathUtil.LookRotation(at.forward, Vector3.UnitY));
+            go.AddComponent<BoxCollider>(c =>
+            {
+                c.isTrigger = true;
+                c.size = new Vector3(big ? 3f : 2.4f, 2.4f, big ? 3f : 2.4f);
+            });
+            var model = LowPoly.Part(go.transform, "Model", Props.Nitro(big), Props.NitroMaterial, castShadows: false);
+            spin.noss.Add(model.transform);
+            built.pickups.Add(go);
+        }
+    }
+
+    private static void BuildBrakeZones(TrackDefinition def, TrackPath path, Transform parent, BuiltTrack built)
+    {
+        if (def.brakeZones.Count == 0) return;
+        var holder = new GameObject("BrakeZones");
+        holder.transform.SetParent(parent, false);
+        for (int i = 0; i < def.brakeZones.Count; i++)
+        {
+            var z = def.brakeZones[i];
+            float from = FromStart(def, z.at);
+            var a = path.At(from);
+            var b = path.At(from + z.length);
+            var mid = path.At(from + z.length * 0.5f);
+            var dir = b.position - a.position;
+            float span = MathF.Max(4f, dir.Length());
+            float width = MathF.Max(a.width, b.width) + 2f * def.barriers.gap;
+            var go = new GameObject("BrakeZone" + i);
+            go.layer = LayM.SceneLayer;
+            go.transform.SetParent(holder.transform, false);
+            go.transform.SetPositionAndRotation((a.position + b.position) * 0.5f + mid.up * 1.5f, MathUtil.LookRotation(dir, Vector3.UnitY));
+            go.AddComponent<BoxCollider>(c =>
+            {
+                c.isTrigger = true;
+                c.size = new Vector3(width, 4f, span);
+            });
+            built.brakeZones.Add(go.AddComponent<VHC_AIBrakeZone>(zone => zone.targetSpeed = z.targetSpeed));
+        }
+    }
+
+    private static void BuildObstacles(TrackDefinition def, TrackPath path, Transform parent)
+    {
+        if (def.obstacles.Count == 0) return;
+        var holder = new GameObject("Obstacles");
+        holder.transform.SetParent(parent, false);
+        foreach (var o in def.obstacles)
+        {
+            var at = path.At(FromStart(def, o.at));
+            var (tag, mesh, size, mass) = o.kind switch
+            {
+                "tyres" => (Tag.Tie, Props.Tyres(), new Vector3(1.2f, 1.1f, 1.2f), 60f),
+                "crate" => (Tag.Mutou, Props.Crate(), new Vector3(1.2f, 1.2f, 1.2f), 40f),
+                _ => (Tag.LuZhang, Props.Cone(), new Vector3(0.6f, 0.8f, 0.6f), 5f),
+            };
+            var go = new GameObject(o.kind);
+            go.tag = tag;
+            go.layer = LayM.SceneLayer;
+            go.transform.SetParent(holder.transform, false);
+            go.transform.SetPositionAndRotation(at.Across(o.offset, 0.02f), MathUtil.LookRotation(at.forward, at.up));
+            go.AddComponent<Rigidbody>(r =>
+            {
+                r.mass = mass;
+                r.isKinematic = true;
+            });
+            go.AddComponent<BoxCollider>(c =>
+            {
+                c.isTrigger = true;
+                c.center = new Vector3(0f, size.Y * 0.5f, 0f);
+                c.size = size;
+            });
+            go.AddComponent<TriggerZhangAi>(z => z.debrisForce = mass * 12f);
+            LowPoly.Part(go.transform, "Model", mesh, Props.PropMaterial);
+        }
+    }
+
+    /// <summary>Trackside props merged into a few meshes: they never move and have no colliders.</summary>
+    private static void BuildDressing(TrackDefinition def, TrackPath path, Transform parent)
+    {
+        var theme = TrackTheme.Named(def.theme);
+        var holder = new GameObject("Dressing");
+        holder.transform.SetParent(parent, false);
+        var b = new MeshBuilder();
+        int part = 0;
+        void Flush()
+        {
+            if (b.VertexCount == 0) return;
+            LowPoly.Part(holder.transform, "Props" + part++, b.ToMesh("props"), Props.PropMaterial);
+            b.Clear();
+        }
+
+        // the ground under everything, and the start gantry
+        var ground = new MeshBuilder();
+        var centre = path.At(0f).position;
+        float extent = 0f;
+        for (int i = 0; i < path.Count; i += 8) extent = MathF.Max(extent, Vector3.Distance(path[i].position, centre));
+        var mid = Vector3.Zero;
+        for (int i = 0; i < path.Count; i++) mid += path[i].position;
+        mid /= path.Count;
+        float minY = Enumerable.Range(0, path.Count).Min(i => path[i].position.Y);
+        ground.Plane(new Vector3(mid.X, minY - 0.08f, mid.Z), new Vector2(1600f, 1600f), theme.ground, 8, 8);
+        var groundGo = LowPoly.Part(holder.transform, "Ground", ground.ToMesh("ground"), new Material(Shader.Standard, "ground") { color = Color.white }, castShadows: false);
+        _ = groundGo;
+
+        var line = path.At(def.startLine);
+        Props.Gantry(b, line, theme.accent, def.barriers.gap);
+
+        var rng = new GameRandom(def.name.Aggregate(17, (h, ch) => h * 31 + ch));
+        foreach (var p in def.props)
+        {
+            float until = p.every > 0f ? MathF.Max(p.at, p.until) : p.at;
+            for (float s = p.at; s <= until + 1e-3f; s += p.every > 0f ? p.every : float.MaxValue)
+            {
+                var at = path.At(FromStart(def, s));
+                // keep props clear of the barriers whatever the road width is there
+                float edge = at.width * 0.5f + def.barriers.gap + def.barriers.thickness + 1.5f;
+                float offset = MathF.Abs(p.offset) < edge ? MathF.CopySign(edge, p.offset == 0f ? 1f : p.offset) : p.offset;
+                var flat = new Vector3(at.right.X, 0f, at.right.Z);
+                var pos = at.position + Vector3.Normalize(flat) * offset;
+                pos.Y = at.position.Y - 0.05f;
+                var facing = MathUtil.LookRotation(-MathF.Sign(offset) * flat, Vector3.UnitY);
+                b.PushTransform(pos, facing, new Vector3(p.scale));
+                Props.Build(b, p.kind, theme, rng);
+                b.PopTransform();
+                if (b.VertexCount > 50000) Flush();
+                if (p.every <= 0f) break;
+            }
+        }
+        Flush();
+    }
+}
