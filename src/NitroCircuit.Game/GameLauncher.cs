@@ -15,7 +15,7 @@ public static class GameLauncher
     public const string LogFileName = "nitrocircuit.log";
 
     /// <summary>Whether the headless race (--race, --autodrive, --report) exists yet.</summary>
-    public static bool RaceAvailable => false;
+    public static bool RaceAvailable => true;
 
     public static int Run(LaunchOptions options)
     {
@@ -45,6 +45,11 @@ public static class GameLauncher
             }
             GameSetup.Install(world, headless: options.Headless);
             string first = options.Scene ?? SceneNames.Boot;
+            if (options.Race is int mapId)
+            {
+                if (TrackRaceStarter.PrepareRace(world, mapId, options.AutoDrive, options.ReportPath) is not { } raceScene) return 2;
+                first = raceScene;
+            }
             if (!world.Scenes.Has(first))
             {
                 Log.Error($"no scene named '{first}'. Scenes: {string.Join(", ", world.Scenes.Names)}");

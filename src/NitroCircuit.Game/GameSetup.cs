@@ -9,6 +9,8 @@ public static class GameSetup
     public static void Install(World world, bool headless)
     {
         world.Scenes.Register(SceneNames.Boot, BootScene.Build);
+        TrackScenes.Register(world);
+        content.CarRoster.Register();
     }
 
     public static void Shutdown(World world) { }

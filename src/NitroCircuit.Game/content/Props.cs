@@ -11,7 +11,7 @@ public static class Props
     public static readonly Material PropMaterial = new(Shader.Standard, "props") { color = Color.white, specular = 0.2f, glossiness = 0.4f };
     public static readonly Material NitroMaterial = new(Shader.Standard, "nitro") { color = Color.white, emissionColor = Color.Hex("#7A5CFF") * 0.6f, specular = 0.8f };
 
-    private static readonly Color Nitro = Color.Hex("#7A5CFF");
+    private static readonly Color NitroViolet = Color.Hex("#7A5CFF");
     private static readonly Color NitroLight = Color.Hex("#B8A6FF");
     private static readonly Color Concrete = Color.Hex("#C9CDD2");
     private static readonly Color Window = Color.Hex("#2C4A6B");
@@ -30,7 +30,7 @@ public static class Props
         var b = new MeshBuilder();
         float h = big ? 1.3f : 0.9f;
         float r = big ? 0.38f : 0.28f;
-        b.Cylinder(new Vector3(0f, 0f, 0f), Vector3.UnitY, r, h, 10, Nitro);
+        b.Cylinder(new Vector3(0f, 0f, 0f), Vector3.UnitY, r, h, 10, NitroViolet);
         b.Frustum(new Vector3(0f, h * 0.5f + 0.1f, 0f), Vector3.UnitY, r, r * 0.45f, 0.2f, 10, NitroLight);
         b.Cylinder(new Vector3(0f, h * 0.5f + 0.28f, 0f), Vector3.UnitY, r * 0.3f, 0.16f, 8, Color.white);
         b.Box(new Vector3(0f, 0f, r * 0.98f), new Vector3(r * 1.1f, h * 0.35f, 0.04f), Color.white);
@@ -94,6 +94,8 @@ public static class Props
             case "rock": b.TaperedBox(new Vector3(0f, 1.2f, 0f), new Vector3(4f, 2.4f, 3f), new Vector2(0.8f, 0.6f), Rock); break;
             case "grandstand": Grandstand(b, theme); break;
             case "billboard": Billboard(b, theme); break;
+            case "containers": Containers(b, rng); break;
+            case "crane": Crane(b, theme); break;
             default: Lamp(b); break;
         }
     }
@@ -148,12 +150,49 @@ public static class Props
             b.Box(new Vector3(x, 4.8f, -9.6f), new Vector3(0.4f, 9.6f, 0.4f), Steel);
     }
 
+    private static readonly Color[] ContainerColours =
+    {
+        Color.Hex("#C8442B"), Color.Hex("#2563EB"), Color.Hex("#1FAE5B"), Color.Hex("#FFB400"), Color.Hex("#7C8A96"), Color.Hex("#E8E2D6"),
+    };
+
+    /// <summary>A stack of shipping containers, two to four high.</summary>
+    private static void Containers(MeshBuilder b, GameRandom rng)
+    {
+        int columns = 2 + rng.Range(0, 2);
+        for (int c = 0; c < columns; c++)
+        {
+            int high = 1 + rng.Range(0, 3);
+            for (int h = 0; h < high; h++)
+            {
+                var colour = ContainerColours[rng.Range(0, ContainerColours.Length)];
+                var at = new Vector3(c * 2.6f - columns * 1.3f, 1.3f + h * 2.6f, -6f);
+                b.Box(at, new Vector3(2.44f, 2.55f, 12f), colour);
+                // corrugation ribs on the side that faces the road
+                for (int r = 0; r < 5; r++)
+                    b.Box(at + new Vector3(0f, 0f, 6.02f), new Vector3(2.2f, 2.3f - r * 0.4f, 0.05f), colour * 0.85f);
+            }
+        }
+    }
+
+    /// <summary>A dockside gantry crane in the accent colour.</summary>
+    private static void Crane(MeshBuilder b, TrackTheme theme)
+    {
+        foreach (float x in new[] { -6f, 6f })
+            foreach (float z in new[] { -4f, -16f })
+                b.Box(new Vector3(x, 12f, z), new Vector3(0.9f, 24f, 0.9f), theme.accent);
+        b.Box(new Vector3(0f, 24.5f, -10f), new Vector3(14f, 1.6f, 14f), theme.accent);
+        b.Box(new Vector3(0f, 26.5f, -4f), new Vector3(2f, 1.4f, 46f), theme.accent);
+        b.Box(new Vector3(0f, 27.8f, -14f), new Vector3(3f, 2.2f, 4f), Concrete);
+        b.Box(new Vector3(0f, 20f, 12f), new Vector3(0.1f, 12f, 0.1f), Steel);
+        b.Box(new Vector3(0f, 14f, 12f), new Vector3(2.4f, 0.6f, 1.2f), Steel);
+    }
+
     private static void Billboard(MeshBuilder b, TrackTheme theme)
     {
         foreach (float x in new[] { -3f, 3f })
             b.Box(new Vector3(x, 2.5f, 0f), new Vector3(0.3f, 5f, 0.3f), Steel);
         b.Box(new Vector3(0f, 6f, 0f), new Vector3(10f, 3.2f, 0.3f), Color.white);
         b.Box(new Vector3(0f, 6f, 0.17f), new Vector3(9f, 1.2f, 0.05f), theme.accent);
-        b.Box(new Vector3(-3.2f, 6.9f, 0.17f), new Vector3(2.4f, 0.5f, 0.05f), Nitro);
+        b.Box(new Vector3(-3.2f, 6.9f, 0.17f), new Vector3(2.4f, 0.5f, 0.05f), NitroViolet);
     }
 }

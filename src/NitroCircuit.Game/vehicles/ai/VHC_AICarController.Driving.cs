@@ -13,7 +13,6 @@ public sealed partial class VHC_AICarController
     public NavMeshAgent? navigator;
 
     private int passRadiusSquared;
-    private bool startedOnce;
 
     protected override void Awake()
     {
@@ -38,7 +37,6 @@ public sealed partial class VHC_AICarController
             enabled = false;
             return;
         }
-        startedOnce = true;
         alltime = 0f;
         navigatorObject = new GameObject("Navigator");
         navigatorObject.transform.SetParent(transform, false);
@@ -51,7 +49,7 @@ public sealed partial class VHC_AICarController
             a.avoidancePriority = 50;
         });
         if (carController != null) carController.AIController = true;
-        if (info != null) RegisterLabels(info);
+        if (info != null) camera.VHC_Camera.Instance?.RegisterLookAtMeTran(info);
     }
 
     protected override void Update()
@@ -208,7 +206,7 @@ public sealed partial class VHC_AICarController
         {
             bool big = go.CompareTag(Tag.NOS2);
             go.SetActive(false);
-            if (isPlayer && carController != null && !carController.AIController) AddToGauge(big ? 5 : 3);
+            if (isPlayer && carController != null && !carController.AIController) race.GameMgr.Instance?.gameControll?.AddFull(big ? 5 : 3);
             PlayPickupSound();
             ShowPickupEffect(go.transform.position);
             if (carController != null && carController.AIController && (big || Engine.Core.Random.Range(0, 100) >= 21)) UseFull();
@@ -245,14 +243,22 @@ public sealed partial class VHC_AICarController
             var e = point.eulerAngles;
             rotation = MathUtil.FromEuler(e.X, e.Y + 180f, e.Z);
         }
-        if (rigid != null) rigid.MovePose(point.position, rotation);
-        else transform.SetPositionAndRotation(point.position, rotation);
-        SnapCamera();
+        transform.SetPositionAndRotation(point.position, rotation);
+        if (rigid != null)
+        {
+            rigid.position = point.position;
+            rigid.rotation = rotation;
+        }
+        camera.VHC_Camera.Instance?.SetStartCameraPos();
     }
 
-    partial void RegisterLabels(Transform labels);
-    partial void AddToGauge(int amount);
+    public const string PickupEffectPool = "Fire";
+
+    private static void ShowPickupEffect(Vector3 at)
+    {
+        var fx = effects.PoolManager.Instance?.GetObject(PickupEffectPool);
+        if (fx != null) fx.transform.position = at;
+    }
+
     partial void PlayPickupSound();
-    partial void ShowPickupEffect(Vector3 at);
-    partial void SnapCamera();
 }

@@ -188,19 +188,6 @@ public sealed partial class VHC_AICarController : Behaviour
         (carController ?? GetComponent<VHC_CarControllerV3>())?.AIUseFull();
     }
 
-    /// <summary>Puts the car back on its last passed ranking point, stopped, facing along the track.</summary>
-    public void RestPos()
-    {
-        if (rankWaypointsContainer == null) return;
-        var points = rankWaypointsContainer.waypoints;
-        if (currentRankWaypoint < 0 || currentRankWaypoint >= points.Count) return;
-        var p = points[currentRankWaypoint];
-        var rot = p.rotation;
-        if (!isForward) rot = MathUtil.FromEuler(p.eulerAngles + new Vector3(0f, 180f, 0f));
-        transform.SetPositionAndRotation(p.position, rot);
-        camera.VHC_Camera.Instance?.SetStartCameraPos();
-    }
-
     partial void SetNameLabel(string text);
     partial void SetRankLabel(int value);
 }

@@ -52,7 +52,12 @@ public sealed partial class VHC_CarControllerV3
         }
     }
 
-    partial void CountCollision();
+    private static void CountCollision()
+    {
+        var race = NitroCircuit.Game.race.GameMgr.Instance?.gameControll;
+        if (race != null) race.collisionNum++;
+    }
+
     private bool CrashSoundPlaying() { bool playing = false; IsCrashPlaying(ref playing); return playing; }
     partial void IsCrashPlaying(ref bool playing);
     partial void PlayCrash(string otherTag);

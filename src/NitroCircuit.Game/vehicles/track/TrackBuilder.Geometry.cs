@@ -1,5 +1,6 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Navigation;
 using NitroCircuit.Engine.Physics;
 using NitroCircuit.Engine.Rendering;
 using NitroCircuit.Game.content;
@@ -80,8 +81,33 @@ public static partial class TrackBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = new Material(Shader.Standard, "road") { color = Color.white, specular = 0.15f, glossiness = 0.3f };
         renderer.castShadows = false;
-        go.AddComponent<MeshCollider>(c => c.sharedMesh = mesh);
+        // the surface the wheels and the navigation agents see: one smooth strip from wall to wall, its
+        // vertices shared between neighbouring rings so that the navigation mesh is one connected piece
+        var surface = SurfaceStrip(rings, gap + 0.2f);
+        var collider = go.AddComponent<MeshCollider>(c => c.SetMesh(surface.vertices, surface.triangles));
+        NavMesh.SetActive(NavMesh.Build(new[] { collider }));
         return go;
+    }
+
+    private static (Vector3[] vertices, int[] triangles) SurfaceStrip(List<TrackSample> rings, float beyondEdge)
+    {
+        int n = rings.Count;
+        var v = new Vector3[n * 2];
+        var t = new int[n * 6];
+        for (int i = 0; i < n; i++)
+        {
+            float half = rings[i].width * 0.5f + beyondEdge;
+            v[i * 2] = rings[i].Across(-half);
+            v[i * 2 + 1] = rings[i].Across(half);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int a = i * 2, b = a + 1, c = ((i + 1) % n) * 2, d = c + 1;
+            // clockwise seen from above: left, next left, next right / left, next right, right
+            t[i * 6] = a; t[i * 6 + 1] = c; t[i * 6 + 2] = d;
+            t[i * 6 + 3] = a; t[i * 6 + 4] = d; t[i * 6 + 5] = b;
+        }
+        return (v, t);
     }
 
     /// <summary>A quad band between two rings, from offset a to b on the first and c to d on the second.</summary>
@@ -100,6 +126,7 @@ public static partial class TrackBuilder
         var theme = TrackTheme.Named(def.theme);
         var rings = Rings(def, path);
         var bar = def.barriers;
+        float groundY = Enumerable.Range(0, path.Count).Min(i => path[i].position.Y) - 0.1f;
         var walls = new GameObject("Walls");
         walls.transform.SetParent(parent, false);
         foreach (float side in new[] { -1f, 1f })
@@ -116,7 +143,9 @@ public static partial class TrackBuilder
                 var pIn0 = r0.Across(o0); var pIn1 = r1.Across(o1);
                 var tIn0 = r0.Across(o0, bar.height); var tIn1 = r1.Across(o1, bar.height);
                 var tOut0 = r0.Across(o0 + th, bar.height); var tOut1 = r1.Across(o1 + th, bar.height);
+                // the outer face runs down to the ground, so raised sections stand on an embankment
                 var pOut0 = r0.Across(o0 + th); var pOut1 = r1.Across(o1 + th);
+                pOut0.Y = MathF.Min(pOut0.Y, groundY); pOut1.Y = MathF.Min(pOut1.Y, groundY);
                 var toRoad = -side * (r0.right + r1.right) * 0.5f;
                 LowPoly.Face(b, pIn0, tIn0, tIn1, pIn1, toRoad, inner);
                 LowPoly.Face(b, tIn0, tOut0, tOut1, tIn1, (r0.up + r1.up) * 0.5f, TrackTheme.Line);
@@ -129,7 +158,7 @@ public static partial class TrackBuilder
             var mesh = b.ToMesh(wall.name);
             wall.AddComponent<MeshFilter>().sharedMesh = mesh;
             wall.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard, "barrier") { color = Color.white, specular = 0.3f };
-            wall.AddComponent<MeshCollider>(c => c.sharedMesh = mesh);
+            wall.AddComponent<MeshCollider>(c => c.SetMesh(mesh.vertices, mesh.triangles));
         }
     }
 }

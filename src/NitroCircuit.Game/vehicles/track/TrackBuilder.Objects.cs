@@ -35,18 +35,36 @@ public static partial class TrackBuilder
         }
     }
 
-    private static void BuildBrakeZones(TrackDefinition def, TrackPath path, Transform parent, BuiltTrack built)
+    /// <summary>
+    /// Brake zones are authored for the forward direction, just before their corner. Driven the other way
+    /// round, a zone is mirrored about the corner's apex so that it again lies before the corner.
+    /// </summary>
+    private static void BuildBrakeZones(TrackDefinition def, Lane lane, Transform parent, BuiltTrack built)
     {
         if (def.brakeZones.Count == 0) return;
+        var path = lane.path;
         var holder = new GameObject("BrakeZones");
         holder.transform.SetParent(parent, false);
         for (int i = 0; i < def.brakeZones.Count; i++)
         {
             var z = def.brakeZones[i];
             float from = FromStart(def, z.at);
+            float to = from + z.length;
+            if (lane.direction < 0f)
+            {
+                float apex = to, sharpest = 0f;
+                for (float s = to; s < to + 90f; s += 2f)
+                {
+                    float c = MathF.Abs(path.Curvature(s));
+                    if (c > sharpest) { sharpest = c; apex = s; }
+                }
+                float mirroredFrom = apex + (apex - to);
+                from = mirroredFrom;
+                to = mirroredFrom + z.length;
+            }
             var a = path.At(from);
-            var b = path.At(from + z.length);
-            var mid = path.At(from + z.length * 0.5f);
+            var b = path.At(to);
+            var mid = path.At((from + to) * 0.5f);
             var dir = b.position - a.position;
             float span = MathF.Max(4f, dir.Length());
             float width = MathF.Max(a.width, b.width) + 2f * def.barriers.gap;

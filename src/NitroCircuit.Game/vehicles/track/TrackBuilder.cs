@@ -62,7 +62,7 @@ public static partial class TrackBuilder
         for (int i = 0; i < def.points.Count; i++)
             if (def.points[i].width < 6f) return $"points[{i}]: width {def.points[i].width} m is narrower than 6 m";
         if (def.drivingLines.Count < 2) return $"drivingLines: a track needs two or more driving lines, found {def.drivingLines.Count}";
-        if (def.rankSpacing <= 0f || def.waypointSpacing <= 0f || def.sampleSpacing <= 0f) return "rankSpacing, waypointSpacing and sampleSpacing must be positive";
+        if (def.rankSpacing <= 0f || def.sampleSpacing <= 0f) return "rankSpacing and sampleSpacing must be positive";
         if (def.levels.Count == 0) return "levels: a track needs at least one level layout";
         for (int i = 0; i < def.pickups.Count; i++)
             if (def.pickups[i].kind != Tag.NOS1 && def.pickups[i].kind != Tag.NOS2)
@@ -73,23 +73,30 @@ public static partial class TrackBuilder
         return null;
     }
 
-    /// <summary>Builds the whole track under one root object in the scene being built.</summary>
-    public static BuiltTrack Build(TrackDefinition def)
+    /// <summary>
+    /// Builds the whole track under one root object in the scene being built. The ranking points and
+    /// driving lines are laid in the driving order of layout <paramref name="layout"/> (the one the race
+    /// will use), so a layout that drives the road the other way round needs nothing reversed at run time.
+    /// </summary>
+    public static BuiltTrack Build(TrackDefinition def, int layout = 0)
     {
         LayM.Define();
+        layout = Math.Clamp(layout, 0, Math.Max(0, def.levels.Count - 1));
         var path = new TrackPath(def.points, 1f);
         var root = new GameObject("Track");
+        bool forward = def.levels.Count == 0 || def.levels[layout].isForward;
 
-        var rankWay = BuildRankPoints(def, path, root.transform);
-        var aiways = BuildDrivingLines(def, path, root.transform);
+        var lane = new Lane(def, path, forward);
+        var rankWay = BuildRankPoints(lane, root.transform);
+        var aiways = BuildDrivingLines(def, lane, root.transform);
         var levels = new GameObject[def.levels.Count];
-        for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(def, path, i, rankWay.waypoints.Count, root.transform);
+        for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(def, lane, i, root.transform);
 
         var road = BuildRoad(def, path, root.transform);
         var built = new BuiltTrack { definition = def, path = path, root = root, rankWay = rankWay, aiways = aiways, levels = levels, road = road };
         BuildBarriers(def, path, root.transform);
         BuildPickups(def, path, root.transform, built);
-        BuildBrakeZones(def, path, root.transform, built);
+        BuildBrakeZones(def, lane, root.transform, built);
         BuildObstacles(def, path, root.transform);
         BuildDressing(def, path, root.transform);
         return built;
@@ -98,16 +105,55 @@ public static partial class TrackBuilder
     /// <summary>Distance along the track measured from the start line.</summary>
     private static float FromStart(TrackDefinition def, float at) => def.startLine + at;
 
-    internal static RankWaypointsContainer BuildRankPoints(TrackDefinition def, TrackPath path, Transform parent)
+    /// <summary>
+    /// The loop as driven by one layout: point i of the ranking points and of every driving line sits
+    /// i × spacing metres after the start line in the driving direction, facing that way.
+    /// </summary>
+    internal sealed class Lane
+    {
+        public readonly TrackPath path;
+        public readonly float start;
+        public readonly float direction;
+        public readonly int count;
+        public readonly float spacing;
+
+        public Lane(TrackDefinition def, TrackPath path, bool forward)
+        {
+            this.path = path;
+            start = def.startLine;
+            direction = forward ? 1f : -1f;
+            count = Math.Max(8, (int)MathF.Round(path.Length / def.rankSpacing));
+            spacing = path.Length / count;
+        }
+
+        /// <summary>The track distance of lane point i.</summary>
+        public float DistanceOf(int i) => start + direction * i * spacing;
+
+        /// <summary>The lane point nearest a track distance.</summary>
+        public int IndexAt(float s)
+        {
+            float along = (s - start) * direction;
+            along %= path.Length;
+            if (along < 0f) along += path.Length;
+            return (int)MathF.Round(along / spacing) % count;
+        }
+
+        /// <summary>The road frame at a track distance, turned to face the driving direction.</summary>
+        public TrackSample Frame(float s)
+        {
+            var f = path.At(s);
+            return direction > 0f ? f : f with { forward = -f.forward, right = -f.right };
+        }
+    }
+
+    internal static RankWaypointsContainer BuildRankPoints(Lane lane, Transform parent)
     {
         var go = new GameObject("RankWay");
         go.transform.SetParent(parent, false);
         var container = go.AddComponent<RankWaypointsContainer>();
-        int count = Math.Max(8, (int)MathF.Round(path.Length / def.rankSpacing));
-        float spacing = path.Length / count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < lane.count; i++)
         {
-            var sample = path.At(def.startLine + i * spacing);
+            var sample = lane.Frame(lane.DistanceOf(i));
             var p = new GameObject("RankPoint" + i);
             p.transform.SetParent(go.transform, false);
             p.transform.SetPositionAndRotation(sample.position + sample.up * 0.5f, MathUtil.LookRotation(sample.forward, sample.up));
@@ -116,24 +162,23 @@ public static partial class TrackBuilder
         return container;
     }
 
-    internal static AIWaypointsContainer[] BuildDrivingLines(TrackDefinition def, TrackPath path, Transform parent)
+    internal static AIWaypointsContainer[] BuildDrivingLines(TrackDefinition def, Lane lane, Transform parent)
     {
         var lines = new AIWaypointsContainer[def.drivingLines.Count];
-        int count = Math.Max(8, (int)MathF.Round(path.Length / def.waypointSpacing));
-        float spacing = path.Length / count;
         for (int l = 0; l < lines.Length; l++)
         {
             var go = new GameObject("AIWay" + l);
             go.transform.SetParent(parent, false);
             var container = go.AddComponent<AIWaypointsContainer>();
             float offset = def.drivingLines[l];
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < lane.count; i++)
             {
-                float s = def.startLine + i * spacing;
-                var sample = path.At(s);
-                // tighten toward the inside of bends so the line cuts corners like a driver would
-                float bend = path.Curvature(s, 12f);
-                float inside = MathF.Sign(bend) * MathF.Min(MathF.Abs(bend) * 120f, 1f) * (sample.width * 0.5f - 3f - MathF.Abs(offset) * 0.5f);
+                float s = lane.DistanceOf(i);
+                var sample = lane.Frame(s);
+                // lean toward the inside of bends so the line cuts corners like a driver would
+                float bend = lane.path.Curvature(s, 12f) * lane.direction;
+                float room = MathF.Max(0f, sample.width * 0.5f - 3f - MathF.Abs(offset) * 0.5f);
+                float inside = MathF.Sign(bend) * MathF.Min(MathF.Abs(bend) * 120f, 1f) * room;
                 var p = new GameObject("Waypoint" + i);
                 p.transform.SetParent(go.transform, false);
                 p.transform.SetPositionAndRotation(sample.Across(offset + inside, 0.3f), MathUtil.LookRotation(sample.forward, sample.up));
@@ -144,23 +189,19 @@ public static partial class TrackBuilder
         return lines;
     }
 
-    /// <summary>Resolves a ranking-point index that may count from the end (-1 = last).</summary>
-    internal static int RankIndex(int index, int count) => ((index % count) + count) % count;
-
-    internal static GameObject BuildLevel(TrackDefinition def, TrackPath path, int index, int rankCount, Transform parent)
+    internal static GameObject BuildLevel(TrackDefinition def, Lane lane, int index, Transform parent)
     {
         var layout = def.levels[index];
         var level = new GameObject("Level" + index);
         level.transform.SetParent(parent, false);
-        var values = level.AddComponent<TrackLevelValues>(v =>
+        float lineAt = layout.startAt ?? def.startLine;
+        // a layout driven against the built lane direction still gets a grid facing its own way
+        float dir = layout.isForward == (lane.direction > 0f) ? lane.direction : -lane.direction;
+        TrackSample Frame(float s)
         {
-            v.isForward = layout.isForward;
-            v.startLap = layout.startLap;
-            v.startRank = RankIndex(layout.startRank, rankCount);
-            v.showEndPos = RankIndex(layout.showEndPos, rankCount);
-            v.currentRankWayPoint = RankIndex(layout.currentRankWayPoint, rankCount);
-        });
-        _ = values;
+            var f = lane.path.At(s);
+            return dir > 0f ? f : f with { forward = -f.forward, right = -f.right };
+        }
 
         var gridRoot = new GameObject("StartPoint");
         gridRoot.transform.SetParent(level.transform, false);
@@ -170,29 +211,34 @@ public static partial class TrackBuilder
             int row = i / 2;
             bool rightColumn = (i & 1) == 1;
             float back = g.firstRow + row * g.rowSpacing + (rightColumn ? g.stagger : 0f);
-            var sample = path.At(def.startLine - back);
+            var sample = Frame(lineAt - dir * back);
             var p = new GameObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             p.transform.SetParent(gridRoot.transform, false);
             p.transform.SetPositionAndRotation(sample.Across(rightColumn ? g.column : -g.column, 0.6f), MathUtil.LookRotation(sample.forward, sample.up));
         }
 
-        var line = path.At(def.startLine);
+        var line = Frame(lineAt);
         var start = new GameObject("START");
         start.transform.SetParent(level.transform, false);
-        start.transform.SetPositionAndRotation(line.position, MathUtil.LookRotation(line.forward, line.up));
+        start.transform.SetPositionAndRotation(line.position, MathUtil.LookRotation(line.forward, Vector3.UnitY));
         var go = new GameObject("Font_GO");
         go.transform.SetParent(start.transform, false);
-        go.transform.localPosition = new Vector3(0f, 7.2f, 0f);
+        go.transform.localPosition = new Vector3(0f, 9.4f, 0f);
+
+        int startRank = lane.IndexAt(lineAt);
+        level.AddComponent<race.Level>(v =>
+        {
+            // the grid sits behind the line, so every car starts with the point before the line as its last passed one
+            v.isForward = dir == lane.direction;
+            v.startLap = layout.startLap;
+            v.startRank = startRank;
+            v.showEndPos = RankIndex(startRank - layout.showEndBack, lane.count);
+            v.currentRankWayPoint = RankIndex(startRank - 1, lane.count);
+            v.startSign = TrackSigns.Start;
+        });
         return level;
     }
-}
 
-/// <summary>The authored values of one level layout, as read from the track file.</summary>
-public sealed class TrackLevelValues : Behaviour
-{
-    public bool isForward = true;
-    public int startLap;
-    public int startRank;
-    public int showEndPos;
-    public int currentRankWayPoint;
+    /// <summary>Wraps a ranking-point index into the loop.</summary>
+    internal static int RankIndex(int index, int count) => ((index % count) + count) % count;
 }

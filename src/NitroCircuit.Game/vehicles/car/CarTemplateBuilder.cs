@@ -12,7 +12,7 @@ namespace NitroCircuit.Game.vehicles.car;
 /// Builds a car: the body model, the rigid body and its collider, the four wheels, the controller and the
 /// driver, and the children the race looks for ("carHead", "COM", "Flame1", "Flame2", "Light", "Info").
 /// </summary>
-public static class CarTemplates
+public static class CarTemplateBuilder
 {
     /// <summary>A template for a car of a class and paint; <paramref name="playerCar"/> tags it "Player", else "AI".</summary>
     public static Template Make(string name, int carClass, Color paint, bool playerCar)

@@ -1,0 +1,52 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Hosting;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.race;
+
+namespace NitroCircuit.Game.scenes;
+
+/// <summary>
+/// A whole race without a window, for tests, benchmarks and checks: a fresh world with the game's scenes,
+/// the race of one map set up as the command line's --race does, run until its result record exists.
+/// </summary>
+public sealed class TrackHeadlessRace
+{
+    public readonly World world;
+    public readonly HeadlessHost host;
+
+    public TrackHeadlessRace(int seed)
+    {
+        world = new World().MakeCurrent();
+        world.Random.Seed(seed);
+        GameSetup.Install(world, headless: true);
+        host = new HeadlessHost(world);
+    }
+
+    /// <summary>Readies the race on a map; <paramref name="adjust"/> may change the map's opponents first. False when it cannot be raced.</summary>
+    public bool Prepare(int mapId, bool autodrive = true, Action<Map>? adjust = null)
+    {
+        world.MakeCurrent();
+        var scene = TrackRaceStarter.PrepareRace(world, mapId, autodrive, reportPath: null);
+        if (scene == null) return false;
+        adjust?.Invoke(MapManager.Instance.currentMap);
+        world.Scenes.Load(scene);
+        host.Step(); // the scene switch takes effect at the end of this frame
+        return true;
+    }
+
+    public GameControll? Race => GameMgr.Instance?.gameControll;
+
+    /// <summary>Runs frames until the race has its result record or <paramref name="maxSeconds"/> of game time pass.</summary>
+    public OverArgs? Run(float maxSeconds, Action? everyFrame = null)
+    {
+        world.MakeCurrent();
+        int frames = (int)MathF.Ceiling(maxSeconds / host.Options.HeadlessFrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            everyFrame?.Invoke();
+            if (Race is { over: true } && OverView.Instance?.overargs is { } record) return record;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Rendering;
+using NitroCircuit.Game.content;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.race;
+using NitroCircuit.Game.vehicles.camera;
+using NitroCircuit.Game.vehicles.car;
+using NitroCircuit.Game.vehicles.input;
+using NitroCircuit.Game.vehicles.track;
+
+namespace NitroCircuit.Game.scenes;
+
+/// <summary>The race scenes built from track definitions: the track, the race object, camera, input and skid marks.</summary>
+public static class TrackScenes
+{
+    /// <summary>The race scene named by map sceneid 0.</summary>
+    public const string HarborCityScene = "0";
+    public const string HarborCityTrack = "harbor_city";
+
+    public static void Register(World world) => world.Scenes.Register(HarborCityScene, scene => Build(HarborCityTrack));
+
+    /// <summary>Builds a race scene from a track definition; a missing or broken definition leaves the scene empty, logged.</summary>
+    public static void Build(string trackName)
+    {
+        CarRoster.EnsureBootObject();
+        if (World.Current.GetSystem<TrackSpeedReadout>() == null) World.Current.AddSystem(new TrackSpeedReadout());
+        var def = TrackBuilder.Load(trackName);
+        if (def == null)
+        {
+            Log.Error($"race scene: track '{trackName}' could not be built; see the error above");
+            return;
+        }
+        var theme = TrackTheme.Named(def.theme);
+        RenderSettings.Current.ApplyTheme(theme.skyTop, theme.skyHorizon, theme.fog, theme.ground);
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = MathUtil.FromEuler(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        RenderSettings.Current.sun = light;
+
+        int layout = MapManager.Instance?.currentMap?.levelindex ?? 0;
+        var track = TrackBuilder.Build(def, layout);
+
+        new GameObject("Skidmarks").AddComponent<VHC_Skidmarks>();
+
+        var rig = new GameObject("RaceCamera");
+        var camGo = new GameObject("Camera");
+        camGo.transform.SetParent(rig.transform, false);
+        var cam = camGo.AddComponent<Camera>(c =>
+        {
+            c.fieldOfView = 60f;
+            c.nearClipPlane = 0.3f;
+            c.farClipPlane = 900f;
+        });
+        _ = cam;
+        rig.AddComponent<VHC_Camera>();
+        rig.AddComponent<TrackChaseCamera>();
+
+        var input = new GameObject("InputSystem").AddComponent<InputSystem>();
+        input.SwitchController(SetManager.Instance?.ControlType ?? 1);
+
+        new GameObject("GamePlay").AddComponent<GamePlay>(g =>
+        {
+            g.levels = track.levels.Select(l => l.GetComponent<Level>()!).ToArray();
+            g.rankWay = track.rankWay;
+            g.aiways = track.aiways;
+            g.startSign = TrackSigns.Start;
+            g.lap2Sign = TrackSigns.Lap2;
+            g.lap3Sign = TrackSigns.Lap3;
+            g.finishSign = TrackSigns.Finish;
+        });
+        new GameObject("RaceStarter").AddComponent<TrackRaceStarter>();
+    }
+}
