@@ -16,7 +16,7 @@ public sealed class GamePlay : Behaviour
     public static GamePlay? Instance => instance.Value is { } g && g ? g : null;
 
     /// <summary>Runs after every other behaviour in each phase.</summary>
-    public const int LateOrder = 100_000;
+    public const int LateOrder = int.MaxValue;
 
     public override int ExecutionOrder => LateOrder;
 
