@@ -154,6 +154,9 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Where the pivot is in canvas units (what a world position is for a widget: compare widgets by it).</summary>
+    public Vector2 CanvasPivotPosition => Vector2.Transform(Vector2.Zero, toCanvas);
+
     /// <summary>The centre of the rectangle in window pixels.</summary>
     public Vector2 ScreenCenter => LocalToScreen(localRect.center);
 
