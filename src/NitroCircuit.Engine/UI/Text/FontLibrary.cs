@@ -18,6 +18,9 @@ public static class FontLibrary
     private static readonly Dictionary<string, FontFace?> faces = new();
     private static string language = "en";
 
+    /// <summary>The ten interface languages' codes, in the order the language setting numbers them.</summary>
+    public static readonly IReadOnlyList<string> InterfaceLanguages = new[] { "en", "zh", "fr", "es", "pt", "de", "ru", "ar", "ja", "ko" };
+
     /// <summary>The interface language as a code: en, zh, fr, es, pt, de, ru, ar, ja, ko.</summary>
     public static string Language
     {
