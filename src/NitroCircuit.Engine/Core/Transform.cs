@@ -190,7 +190,7 @@ public sealed class Transform : Component
     /// <summary>Re-parents this transform, keeping its world pose when worldPositionStays.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parentTf) return;
+        if (ReferenceEquals(newParent, parentTf)) return;
         for (var p = newParent; p != null; p = p.parentTf)
             if (p == this) throw new InvalidOperationException($"cannot parent '{name}' under its own child");
 

@@ -422,23 +422,37 @@ public sealed partial class World
         DestroyTreeComponents(go);
     }
 
+    // A callback may move a child out of the tree while it goes (an effect left behind to finish): the walks
+    // below use a copy of the child list and skip a child that no longer belongs to it. Such a child was
+    // switched off with the tree and is switched back on by its move.
     private void DisableTree(GameObject go)
     {
         if (go.destroyed) return;
+        go.SetHierarchyFlag(false);
         for (int i = 0; i < go.components.Count; i++)
             if (go.components[i] is Behaviour b) Disable(b);
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) DisableTree(children[i].gameObject);
+        ForEachChild(go, DisableTree);
     }
 
     private void DestroyTreeComponents(GameObject go)
     {
         if (go.destroyed) return;
         go.SetHierarchyFlag(false);
-        for (int i = 0; i < go.components.Count; i++) DestroyComponent(go.components[i]);
+        // the transform goes last, so OnDestroy still sees its object's place and its children
+        for (int i = 0; i < go.components.Count; i++)
+            if (go.components[i] is not Transform) DestroyComponent(go.components[i]);
+        ForEachChild(go, DestroyTreeComponents);
+        DestroyComponent(go.transform);
+        go.destroyed = true;
+    }
+
+    private static void ForEachChild(GameObject go, Action<GameObject> visit)
+    {
         var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) DestroyTreeComponents(children[i].gameObject);
-        go.destroyed = true; // only now: OnDestroy still sees its object
+        if (children.Count == 0) return;
+        var copy = children.ToArray();
+        foreach (var child in copy)
+            if (ReferenceEquals(child.parent, go.transform)) visit(child.gameObject);
     }
 
     private void DestroyComponent(Component c)

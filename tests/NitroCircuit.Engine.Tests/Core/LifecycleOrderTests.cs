@@ -194,6 +194,32 @@ public sealed class LifecycleOrderTests
     }
 
     [Fact]
+    public void A_child_moved_out_of_a_tree_while_it_is_destroyed_survives_and_carries_on()
+    {
+        var s = new Scenario();
+        var car = s.Make("Car", setup: r => r.onDestroy = self =>
+        {
+            // leave the smoke behind to finish, where the car was
+            var smoke = self.transform.Find("Smoke")!;
+            Assert.True(self.transform != null);
+            smoke.SetParent(null, true);
+        });
+        var smoke = s.Make("Smoke", car);
+        car.transform.position = new System.Numerics.Vector3(5, 0, 0);
+        s.Frame();
+        EngineObject.Destroy(car);
+        s.Frame();
+        s.Events.Clear();
+        s.Frame();
+        Assert.True(car == null);
+        Assert.True(smoke != null);
+        Assert.True(smoke.activeInHierarchy);
+        Assert.Null(smoke.transform.parent);
+        Assert.Equal(new System.Numerics.Vector3(5, 0, 0), smoke.transform.position);
+        Assert.Equal("| Smoke.Fixed Smoke.Update Smoke.Late", s.Trace);
+    }
+
+    [Fact]
     public void A_destroyed_object_compares_equal_to_null_only_after_the_frame_ends()
     {
         var s = new Scenario();
