@@ -271,6 +271,8 @@ public sealed class Composer
         int[] plan = [a, bIdx, a, c, a, bIdx, c, -1];
         int lo = song.Menu ? 4 : 5, hi = song.Menu ? 12 : 14; // degrees above the key root, one octave up
         int d = 7 + pick.Int(0, 3) * 2;
+        // whatever the key, the lead sits above the guitars and the chords
+        int leadOctave = (int)Math.Round(((song.Menu ? 80 : 76) - Note(10, 0)) / 12.0);
         for (int barNo = 0; barNo < sec.Bars; barNo++)
         {
             int p = plan[barNo % plan.Length];
@@ -293,7 +295,7 @@ public sealed class Composer
                     if (d < lo) d = lo + 1;
                     if (d > hi) d = hi - 1;
                 }
-                int midi = Note(d, song.Menu ? 1 : 1);
+                int midi = Note(d, leadOctave);
                 double vel = strong ? 1 : 0.82;
                 double dur = len * step * 0.92;
                 var x = song.Menu ? ins.SoftLead(midi, dur, vel) : ins.Lead(midi, dur, vel, driven: sec.Chords is ChordStyle.Open or ChordStyle.PadAndOpen);
