@@ -428,9 +428,13 @@ public sealed partial class World
     private void DisableTree(GameObject go)
     {
         if (go.destroyed) return;
+        bool wasActive = go.HierarchyFlag;
         go.SetHierarchyFlag(false);
         for (int i = 0; i < go.components.Count; i++)
             if (go.components[i] is Behaviour b) Disable(b);
+        if (wasActive)
+            for (int i = 0; i < go.components.Count; i++)
+                if (go.components[i] is IEngineComponent ec) ec.OnActiveChanged(false);
         ForEachChild(go, DisableTree);
     }
 

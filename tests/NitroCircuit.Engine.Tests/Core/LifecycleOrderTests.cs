@@ -219,6 +219,29 @@ public sealed class LifecycleOrderTests
         Assert.Equal("| Smoke.Fixed Smoke.Update Smoke.Late", s.Trace);
     }
 
+    private sealed class Watcher : Component, IEngineComponent
+    {
+        public readonly List<string> heard = new();
+        public void OnActiveChanged(bool active) => heard.Add(active ? "on" : "off");
+        public void OnDetached() => heard.Add("detached");
+    }
+
+    [Fact]
+    public void Engine_components_hear_each_switch_of_their_object_once_and_their_removal()
+    {
+        var s = new Scenario();
+        var parent = s.Make("P");
+        var child = s.Make("C", parent);
+        var watcher = child.AddComponent<Watcher>();
+        parent.SetActive(false);
+        child.SetActive(false); // already off through its parent: nothing to hear
+        child.SetActive(true);
+        parent.SetActive(true);
+        EngineObject.Destroy(parent);
+        s.Frame();
+        Assert.Equal(new[] { "off", "on", "off", "detached" }, watcher.heard);
+    }
+
     [Fact]
     public void A_destroyed_object_compares_equal_to_null_only_after_the_frame_ends()
     {
