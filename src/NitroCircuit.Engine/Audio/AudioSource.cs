@@ -189,19 +189,19 @@ public sealed class AudioSource : Behaviour
         if (main != null)
         {
             main.Advance(dt, level, pitchField);
-            // a finished clip keeps its voice so time reads the end; its device handle goes back
-            if (main.finished && main.OnDevice) main.Release();
+            // a finished clip keeps its voice so time reads the end; its device handle goes back once played out
+            if (main.finished && main.OnDevice && main.DeviceDone) main.Release();
         }
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
             oneShots[i].Advance(dt, level, pitchField);
-            if (oneShots[i].finished)
+            if (oneShots[i].finished && oneShots[i].DeviceDone)
             {
                 oneShots[i].Release();
                 oneShots.RemoveAt(i);
             }
         }
-        bool live = main is { finished: false } || oneShots.Count > 0;
+        bool live = main is { finished: false } || main is { OnDevice: true } || oneShots.Count > 0;
         if (!live) system = null;
         return live;
     }

@@ -33,6 +33,15 @@ internal sealed class Voice
 
     public bool OnDevice => hasAlias || hasMusic;
 
+    // The device starts a voice a little after our clock does; an ended voice keeps its handle until the
+    // device has played it out, or this long at most.
+    private const float DeviceGrace = 0.3f;
+    private float afterEnd;
+
+    /// <summary>Whether the device has nothing more of this voice to play.</summary>
+    public bool DeviceDone =>
+        !OnDevice || afterEnd >= DeviceGrace || (hasAlias ? !Raylib.IsSoundPlaying(alias) : !Raylib.IsMusicStreamPlaying(music));
+
     public void Start(float level, float pitch)
     {
         time = 0f;
@@ -63,7 +72,14 @@ internal sealed class Voice
     /// </summary>
     public void Advance(float dt, float level, float pitch)
     {
-        if (finished || paused) return;
+        if (paused) return;
+        if (finished)
+        {
+            // our clock is done; the device may still be playing its last buffer
+            if (OnDevice) afterEnd += dt;
+            if (hasMusic) Raylib.UpdateMusicStream(music);
+            return;
+        }
         if (hasMusic)
         {
             music.Looping = loop;

@@ -69,7 +69,8 @@ public sealed class DevicePlaybackTests : IClassFixture<TestClips>, IDisposable
         Assert.Equal(3 * Frame, src.time, 3);
         host.Run(maxFrames: 12);
         Assert.False(src.isPlaying);
-        Assert.False(src.OnDevice); // the voice went back to the device
+        host.Run(maxFrames: 15);
+        Assert.False(src.OnDevice); // played out, the voice went back to the device
     }
 
     [Fact]
