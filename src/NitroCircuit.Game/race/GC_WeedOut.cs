@@ -78,7 +78,6 @@ public sealed class GC_WeedOut : GameControll
 
         RaceServices.PlayEffect("racerout");
         last.gameObject.SetActive(false);
-        RaceServices.DisableMapMarker(last);
         var info = GameInfoView.Instance;
         info?.ShowtxtOut(last.racername + "  OUT");
         activeCars.Remove(last);

@@ -167,7 +167,6 @@ public partial class GameControll
         playerAICarControll.lap = level.startLap;
         lapTemp = level.startLap;
         playerAICarControll.SetAiInfo(0, "You", car.carname, car.carRate, car.CurrentMaxSpeed, car.CurrentAcc);
-        RaceServices.HandReflectionToPaint(player);
 
         if (points.Length > 0) playerAICarControll.waypointsContainer = points[0];
         playerAICarControll.currentRankWaypoint = level.currentRankWayPoint;

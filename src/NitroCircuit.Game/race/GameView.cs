@@ -1,5 +1,7 @@
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.UI;
+using Raylib_cs;
+using Input = NitroCircuit.Engine.Core.Input;
 using NitroCircuit.Game.ui;
 
 namespace NitroCircuit.Game.race;
@@ -18,6 +20,8 @@ public sealed class GameView : PanelBase<GameView>
     /// <summary>The groups of the two control layouts: 0 tilt, 1 buttons.</summary>
     public GameObject? layoutTilt, layoutButtons;
 
+    private int shownFrame = -1;
+
     /// <summary>The HUD's buttons are bound for a race (or for the tutorial).</summary>
     public bool boundForRace, boundForGuide;
 
@@ -33,7 +37,33 @@ public sealed class GameView : PanelBase<GameView>
             b?.onPress.AddListener(() => GameMgr.Instance?.gameControll?.UseFullInGame());
         foreach (var b in new[] { btnNosG, btnNosA1, btnNosA2 })
             b?.onPress.AddListener(() => GameMgr.Instance?.gameControll?.UseNosInGame());
+        foreach (var b in new[] { btnBrakeG, btnBrakeA1, btnBrakeA2 })
+        {
+            b?.onPress.AddListener(() => RaceServices.HoldBrake(true));
+            b?.onRelease.AddListener(() => RaceServices.HoldBrake(false));
+        }
+        btnSteerLeft?.onPress.AddListener(() => RaceServices.HoldSteer(true, true));
+        btnSteerLeft?.onRelease.AddListener(() => RaceServices.HoldSteer(true, false));
+        btnSteerRight?.onPress.AddListener(() => RaceServices.HoldSteer(false, true));
+        btnSteerRight?.onRelease.AddListener(() => RaceServices.HoldSteer(false, false));
         if (btnScreenShot != null) btnScreenShot.gameObject.SetActive(false);
+    }
+
+    /// <summary>On the desktop the boosts, the camera and pause also answer keys and the gamepad.</summary>
+    protected override void Update()
+    {
+        if (!boundForRace || !IsShown || Time.frameCount == shownFrame) return; // the key that resumed is not a new press
+        var gc = GameMgr.Instance?.gameControll;
+        if (gc == null || !gc.start) return;
+        var s = Input.State;
+        if (s.GetKeyDown(KeyboardKey.LeftShift) || s.GetKeyDown(KeyboardKey.RightShift) || s.GetButtonDown(GamepadButton.RightFaceDown))
+            gc.UseNosInGame();
+        if (s.GetKeyDown(KeyboardKey.N) || s.GetButtonDown(GamepadButton.RightFaceLeft))
+            gc.UseFullInGame();
+        if (s.GetKeyDown(KeyboardKey.C) || s.GetButtonDown(GamepadButton.RightFaceUp))
+            GameMgr.Instance?.SetCamera();
+        if (s.GetKeyDown(KeyboardKey.Escape) || s.GetKeyDown(KeyboardKey.P) || s.GetButtonDown(GamepadButton.MiddleRight))
+            Pause();
     }
 
     /// <summary>Binds the HUD buttons to the tutorial's lessons.</summary>
@@ -53,6 +83,7 @@ public sealed class GameView : PanelBase<GameView>
     /// <summary>HUD on, game time running.</summary>
     public void ShowPanel()
     {
+        shownFrame = Time.frameCount;
         Show();
         Time.timeScale = 1f;
     }

@@ -1,5 +1,7 @@
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.UI;
+using Raylib_cs;
+using Input = NitroCircuit.Engine.Core.Input;
 using NitroCircuit.Game.ui;
 using NitroCircuit.Game.vehicles.camera;
 
@@ -20,6 +22,14 @@ public sealed class PauseView : PanelBase<PauseView>
         btnRestart?.onClick.AddListener(() => Leave(false));
     }
 
+    /// <summary>Esc, P or the gamepad's Start resume, as the resume button does.</summary>
+    protected override void Update()
+    {
+        if (!IsShown || Time.frameCount == shownFrame) return; // the key that paused is not a resume
+        var s = Input.State;
+        if (s.GetKeyDown(KeyboardKey.Escape) || s.GetKeyDown(KeyboardKey.P) || s.GetButtonDown(GamepadButton.MiddleRight)) Resume();
+    }
+
     /// <summary>The stored control layout, when it is one of the two.</summary>
     public void SetController()
     {
@@ -38,8 +48,11 @@ public sealed class PauseView : PanelBase<PauseView>
     /// <summary>Sets up the nitro goods of the offer page.</summary>
     public void Init() { }
 
+    private int shownFrame = -1;
+
     public void ShowPanel()
     {
+        shownFrame = Time.frameCount;
         Show();
         imgPause?.SetActive(true);
         imgNos?.SetActive(false);
@@ -49,6 +62,7 @@ public sealed class PauseView : PanelBase<PauseView>
     /// <summary>The nitro offer: the charge-boost button was pressed with no charge left.</summary>
     public void ShowGetNos()
     {
+        shownFrame = Time.frameCount;
         Show();
         imgPause?.SetActive(false);
         imgNos?.SetActive(true);

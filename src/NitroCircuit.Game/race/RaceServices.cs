@@ -71,17 +71,31 @@ internal static class RaceServices
 
     public static void PlayMusic(string clip) => sound.SoundManager.Instance?.PlayBGM(clip);
 
-    public static void PlayNosSound(VHC_CarControllerV3 cc) { }
+    public static void PlayNosSound(VHC_CarControllerV3 cc)
+    {
+        var nos = cc.NOSSound;
+        if (nos == null) return;
+        nos.volume = SoundVolume;
+        nos.Play();
+    }
 
-    public static void StopNosSound(VHC_CarControllerV3 cc) { }
+    public static void StopNosSound(VHC_CarControllerV3 cc) => cc.NOSSound?.Stop();
 
-    public static void StopSkidSound(VHC_CarControllerV3 cc) { }
+    public static void StopSkidSound(VHC_CarControllerV3 cc) => cc.skidSound?.Stop();
 
     // ---- cars ----------------------------------------------------------------------------------------
 
-    public static void SetKinematic(VHC_CarControllerV3? cc, bool kinematic) { }
+    public static void SetKinematic(VHC_CarControllerV3? cc, bool kinematic)
+    {
+        var body = cc?.rigid ?? cc?.GetComponent<Engine.Physics.Rigidbody>();
+        if (body != null) body.isKinematic = kinematic;
+    }
 
-    public static void SetDrag(VHC_CarControllerV3? cc, float drag) { }
+    public static void SetDrag(VHC_CarControllerV3? cc, float drag)
+    {
+        var body = cc?.rigid ?? cc?.GetComponent<Engine.Physics.Rigidbody>();
+        if (body != null) body.drag = drag;
+    }
 
     public static bool RearLeftGrounded(VHC_CarControllerV3 cc)
     {
@@ -94,19 +108,46 @@ internal static class RaceServices
         return wheel != null && wheel.isGround;
     }
 
-    public static void HandReflectionToPaint(GameObject car) { }
-
-    public static void DisableMapMarker(VHC_AICarController car) { }
 
     // ---- input ---------------------------------------------------------------------------------------
 
-    public static void BindInput(VHC_CarControllerV3? cc) { }
+    public static void BindInput(VHC_CarControllerV3? cc)
+    {
+        var input = Input;
+        if (input == null) return;
+        input.carController = cc;
+        var hud = GameView.Instance;
+        if (hud == null) return;
+        // the HUD's two button groups are the layouts the input shows one at a time
+        input.aControll ??= hud.layoutButtons;
+        input.gControll ??= hud.layoutTilt;
+    }
 
-    public static void SetInputEnabled(bool on) { }
+    public static void SetInputEnabled(bool on)
+    {
+        var input = Input;
+        if (input != null) input.enabled = on;
+    }
 
     public static void SwitchController(int layout)
     {
-        GameView.Instance?.ShowLayout(layout);
+        var input = Input;
+        if (input != null) input.SwitchController(layout);
+        else GameView.Instance?.ShowLayout(layout);
         GameInfoView.Instance?.ShowLayout(layout);
     }
+
+    /// <summary>The held HUD buttons: brake (and drift) and the two steering arrows.</summary>
+    public static void HoldBrake(bool down) => Input?.Brake(down);
+
+    public static void HoldSteer(bool leftArrow, bool down)
+    {
+        var input = Input;
+        if (input == null) return;
+        if (leftArrow) input.left = down;
+        else input.right = down;
+    }
+
+    private static vehicles.input.InputSystem? Input =>
+        vehicles.input.InputSystem.Instance is { } i && i ? i : null;
 }

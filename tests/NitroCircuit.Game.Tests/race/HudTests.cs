@@ -68,3 +68,37 @@ public sealed class HudTests
         Assert.True(garage);
     }
 }
+
+public sealed class HudKeyTests
+{
+    private static void Tap(RaceHarness h, Raylib_cs.KeyboardKey key)
+    {
+        h.World.Input.SetKey(key, true);
+        h.Frame();
+        h.World.Input.SetKey(key, false);
+        h.Frame();
+    }
+
+    [Fact]
+    public void Shift_fires_the_gauge_boost_N_the_charge_boost_and_Esc_pauses_and_resumes()
+    {
+        var h = new RaceHarness(new RaceSpec { Nos = 2 });
+        h.Go();
+        h.Frame(4);
+        Tap(h, Raylib_cs.KeyboardKey.LeftShift);
+        Assert.True(h.Gc.usefulltime);
+
+        Tap(h, Raylib_cs.KeyboardKey.Escape);
+        Assert.True(PauseView.Instance!.IsShown);
+        Assert.Equal(0f, Time.timeScale);
+        Tap(h, Raylib_cs.KeyboardKey.Escape);
+        Assert.False(PauseView.Instance.IsShown);
+        Assert.Equal(1f, Time.timeScale);
+
+        h.Gc.fullTime = 0.01f; // the gauge boost ends
+        h.Frame(2);
+        Tap(h, Raylib_cs.KeyboardKey.N);
+        Assert.True(h.Gc.usenostime);
+        Assert.Equal(1, PlayerManager.Instance.Nos);
+    }
+}
