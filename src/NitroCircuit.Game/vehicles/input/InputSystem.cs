@@ -13,7 +13,14 @@ namespace NitroCircuit.Game.vehicles.input;
 /// </summary>
 public sealed class InputSystem : Behaviour
 {
-    public static InputSystem? Instance;
+    private static readonly profile.PerWorld<InputSystem> instance = new();
+
+    /// <summary>The input of the current world's race scene (each world has its own, so parallel tests do not share one).</summary>
+    public static InputSystem? Instance
+    {
+        get => instance.Value is { } i && i ? i : null;
+        set => instance.Value = value;
+    }
 
     public VHC_CarControllerV3? carController;
     public GameObject? aControll;
