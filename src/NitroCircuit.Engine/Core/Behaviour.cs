@@ -34,7 +34,7 @@ public abstract class Behaviour : Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            World.Current.OnBehaviourEnabledChanged(this);
+            if (IsAttached) World.OnBehaviourEnabledChanged(this);
         }
     }
 
@@ -63,14 +63,14 @@ public abstract class Behaviour : Component
     // ---- timed sequences ------------------------------------------------------------------------------
 
     /// <summary>Starts a timed sequence owned by this behaviour; it runs to its first wait at once.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine != null) World.Current.Coroutines.Stop(routine);
+        if (routine != null) World.Coroutines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => World.Current.Coroutines.StopAll(this);
+    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
 
     /// <summary>Runs an action after a delay in scaled seconds, as a timed sequence of this behaviour.</summary>
     public Coroutine Invoke(Action action, float delay) => StartCoroutine(InvokeAfter(action, delay));

@@ -15,6 +15,11 @@ public abstract class Component : EngineObject
     }
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached");
+
+    internal bool IsAttached => owner is not null;
+
+    /// <summary>The world of its object, or the current one before it is attached.</summary>
+    internal World World => owner?.world ?? World.Current;
     public Transform transform => gameObject.transform;
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 

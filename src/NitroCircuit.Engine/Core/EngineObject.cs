@@ -46,14 +46,14 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj.destroyed) return;
-        World.Current.QueueDestroy(obj, delay);
+        WorldOf(obj).QueueDestroy(obj, delay);
     }
 
     /// <summary>Destroys now rather than at the end of the frame (editor-style tools and tests; game code uses Destroy).</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
         if (obj is null || obj.destroyed) return;
-        World.Current.DestroyImmediate(obj);
+        WorldOf(obj).DestroyImmediate(obj);
     }
 
     /// <summary>Makes a new, independent object tree from a template.</summary>
@@ -65,7 +65,14 @@ public abstract class EngineObject
         => template.Instantiate(parent, position, rotation);
 
     /// <summary>Keeps a root object (and its tree) alive across scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject go) => World.Current.Scenes.KeepAcrossLoads(go);
+    public static void DontDestroyOnLoad(GameObject go) => go.world.Scenes.KeepAcrossLoads(go);
+
+    private static World WorldOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.world,
+        Component c => c.World,
+        _ => World.Current,
+    };
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component
         => World.Current.FindObjectOfType<T>(includeInactive);

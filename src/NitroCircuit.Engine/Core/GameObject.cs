@@ -11,9 +11,12 @@ public sealed class GameObject : EngineObject
     public string tag = "Untagged";
     public int layer;
 
+    /// <summary>The world this object lives in (objects never move between worlds).</summary>
+    internal readonly World world;
+
     public GameObject(string name = "GameObject") : base(name)
     {
-        var world = World.Current;
+        world = World.Current;
         transform = new Transform(this);
         components.Add(transform);
         scene = world.Scenes.SceneForNewObjects;
@@ -35,7 +38,7 @@ public sealed class GameObject : EngineObject
         if (selfActive == value) return;
         selfActive = value;
         bool parentActive = transform.parent == null || transform.parent.gameObject.activeInHierarchy;
-        World.Current.PropagateActive(this, parentActive && value);
+        world.PropagateActive(this, parentActive && value);
     }
 
     internal void SetHierarchyFlag(bool value) => hierarchyActive = value;
@@ -53,7 +56,6 @@ public sealed class GameObject : EngineObject
     /// <summary>Adds a component and sets its authored values before it wakes.</summary>
     public T AddComponent<T>(Action<T> init) where T : Component, new()
     {
-        var world = World.Current;
         world.BeginDeferActivation();
         try
         {
@@ -80,7 +82,7 @@ public sealed class GameObject : EngineObject
     {
         c.Attach(this);
         components.Add(c);
-        World.Current.OnComponentAdded(c);
+        world.OnComponentAdded(c);
     }
 
     internal void RemoveComponentInternal(Component c) => components.Remove(c);

@@ -191,6 +191,9 @@ public sealed class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (ReferenceEquals(newParent, parentTf)) return;
+        var world = gameObject.world;
+        if (newParent != null && newParent.gameObject.world != world)
+            throw new InvalidOperationException($"cannot parent '{name}' under '{newParent.name}' of another world");
         for (var p = newParent; p != null; p = p.parentTf)
             if (p == this) throw new InvalidOperationException($"cannot parent '{name}' under its own child");
 
@@ -216,7 +219,7 @@ public sealed class Transform : Component
         }
         else
         {
-            go.scene ??= World.Current.Scenes.SceneForNewObjects;
+            go.scene ??= world.Scenes.SceneForNewObjects;
             go.scene.AddRoot(go);
         }
 
@@ -231,7 +234,7 @@ public sealed class Transform : Component
         SetSceneRecursive(go.scene);
 
         bool parentActive = newParent == null || newParent.gameObject.activeInHierarchy;
-        World.Current.PropagateActive(go, parentActive && go.activeSelf);
+        world.PropagateActive(go, parentActive && go.activeSelf);
     }
 
     private void SetSceneRecursive(Scene? s)

@@ -85,6 +85,22 @@ public sealed partial class World
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
     public void Tick(float realDelta)
     {
+        // the frame's code reads this world through the static facades (Time, Input ...), whichever was current
+        var caller = current;
+        current = this;
+        try
+        {
+            RunFrame(realDelta);
+        }
+        finally
+        {
+            current = caller ?? this;
+        }
+    }
+
+    private void RunFrame(float realDelta)
+    {
+        realDelta = MathF.Max(0f, realDelta);
         var t = Time;
         t.frameCount++;
         t.unscaledDeltaTime = realDelta;

@@ -219,6 +219,29 @@ public sealed class LifecycleOrderTests
         Assert.Equal("| Smoke.Fixed Smoke.Update Smoke.Late", s.Trace);
     }
 
+    [Fact]
+    public void An_object_belongs_to_its_own_world_whichever_world_is_current()
+    {
+        var first = new Scenario();
+        var a = first.Make("A");
+        var second = new Scenario(); // now current on this thread
+        var b = second.Make("B");
+        a.SetActive(false);
+        a.SetActive(true);
+        EngineObject.Destroy(a);
+        second.World.Tick(0.02f);
+        Assert.True(a != null); // the other world's frame does not take it
+        first.World.Tick(0.02f);
+        Assert.True(a == null);
+        Assert.Equal("A.Awake A.Enable A.Disable A.Enable A.Start A.Fixed A.Update A.Late A.Disable A.Destroy", first.Trace);
+        Assert.Same(second.World, World.Current); // running the other world's frame did not take this thread from it
+        var elsewhere = first.World.MakeCurrent().Scenes.ActiveScene; // make one more object over there
+        var c = new GameObject("C");
+        second.World.MakeCurrent();
+        Assert.Same(elsewhere, c.Scene);
+        Assert.Throws<InvalidOperationException>(() => b.transform.SetParent(c.transform));
+    }
+
     private sealed class Watcher : Component, IEngineComponent
     {
         public readonly List<string> heard = new();
