@@ -134,7 +134,7 @@ internal sealed class GpuMesh
 
     internal const int MaxVertices = 65535;
 
-    public IReadOnlyList<GpuBuffer> Parts => parts;
+    public List<GpuBuffer> Parts => parts; // a List, so foreach needs no boxed enumerator per draw
 
     public static GpuMesh? For(Mesh mesh)
     {

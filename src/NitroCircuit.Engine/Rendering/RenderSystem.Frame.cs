@@ -286,8 +286,24 @@ public sealed partial class RenderSystem
                 if (r.IsCustom) break; // custom renderers draw all their materials themselves
             }
         }
-        Array.Sort(opaque, 0, opaqueCount, opaqueOrder);
-        Array.Sort(blended, 0, blendedCount, blendedOrder);
+        InsertionSort(opaque, opaqueCount, opaqueOrder);
+        InsertionSort(blended, blendedCount, blendedOrder);
+    }
+
+    // Array.Sort with a comparer allocates a delegate every call; a scene's few hundred items sort fine like this
+    private static void InsertionSort<TOrder>(DrawItem[] items, int count, TOrder order) where TOrder : IComparer<DrawItem>
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(items[j], x) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = x;
+        }
     }
 
     private static void Push(ref DrawItem[] list, ref int count, in DrawItem item)

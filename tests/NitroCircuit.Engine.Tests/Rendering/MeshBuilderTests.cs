@@ -159,3 +159,31 @@ public class MeshBuilderTests
             Assert.True(Vector3.Dot(mesh.normals[i], mesh.vertices[i]) > 0);
     }
 }
+
+public class GpuMeshSplitTests
+{
+    [Theory]
+    [InlineData(10, 10, 65535, 1)]      // small: one part
+    [InlineData(300, 300, 65535, 2)]    // 90,601 vertices: two parts
+    [InlineData(40, 40, 500, 4)]        // a low limit forces several parts
+    public void Large_meshes_split_into_16_bit_parts_without_losing_triangles(int dx, int dz, int limit, int minParts)
+    {
+        var mesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(100, 100), Color.white, dx, dz).ToMesh("grid");
+        var parts = NitroCircuit.Engine.Rendering.GpuMesh.Split(mesh, limit).ToList();
+
+        Assert.True(parts.Count >= minParts, $"{parts.Count} parts");
+        Assert.Equal(mesh.triangleCount, parts.Sum(p => p.indices.Length / 3));
+        var corners = new HashSet<(Vector3, Vector3, Vector3)>();
+        foreach (var (vertices, indices) in parts)
+        {
+            Assert.True(vertices.Length <= limit);
+            for (int i = 0; i < indices.Length; i += 3)
+                corners.Add((vertices[indices[i]].position, vertices[indices[i + 1]].position, vertices[indices[i + 2]].position));
+        }
+        // every original triangle is still there, corners in the same (clockwise) order
+        var t = mesh.triangles;
+        var v = mesh.vertices;
+        for (int i = 0; i < t.Length; i += 3)
+            Assert.Contains((v[t[i]], v[t[i + 1]], v[t[i + 2]]), corners);
+    }
+}

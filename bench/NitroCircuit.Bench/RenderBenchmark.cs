@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Hosting;
+using NitroCircuit.Engine.Rendering;
+using Color = NitroCircuit.Engine.Rendering.Color;
+
+namespace NitroCircuit.Bench;
+
+/// <summary>
+/// A race-sized frame in a real 1280 × 720 window: about 100,000 triangles in about 60 draw calls, lit by a
+/// sun with its shadow map, through the same loop as the game. Needs a display (run under xvfb-run).
+/// </summary>
+public sealed class RenderBenchmark : IBenchmark
+{
+    public const string FrameFigure = "render-100k-tris-ms";
+    public const string AllocFigure = "render-frame-alloc-bytes";
+    public const string DrawCallFigure = "render-100k-tris-draw-calls";
+
+    public string Name => "render";
+    public int Order => 10;
+    public IEnumerable<string> Figures => [FrameFigure, AllocFigure, DrawCallFigure];
+
+    public IEnumerable<(string name, double value, string unit)> Run()
+    {
+        if (WindowHost.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"{Name}: skipped: {why}");
+            yield break;
+        }
+        var world = new World().MakeCurrent();
+        world.Random.Seed(1);
+        var host = new WindowHost(world, new HostOptions());
+        if (!host.Open()) throw new InvalidOperationException("the window could not be opened");
+        double median, alloc;
+        RenderStats stats;
+        try
+        {
+            BuildScene();
+            for (int i = 0; i < 30; i++) Frame(world); // uploads, shader compiles, JIT
+
+            var times = new double[200];
+            var sw = new Stopwatch();
+            for (int i = 0; i < times.Length; i++)
+            {
+                sw.Restart();
+                Frame(world);
+                sw.Stop();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            median = times[times.Length / 2];
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            const int frames = 100;
+            for (int i = 0; i < frames; i++) Frame(world);
+            alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            stats = RenderSystem.Of(world).LastFrameStats;
+        }
+        finally
+        {
+            host.Close();
+        }
+        yield return (FrameFigure, median, "ms");
+        yield return (AllocFigure, alloc, "bytes");
+        yield return (DrawCallFigure, stats.drawCalls, $"calls ({stats.triangles} triangles, {stats.shadowDrawCalls} shadow calls)");
+    }
+
+    // one frame as the window host runs it: draw everything, then present (the GPU work finishes by the swap)
+    private static void Frame(World world)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        world.Tick(1f / 60f);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private static void BuildScene()
+    {
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(300, 300), Color.white, 12, 12).ToMesh("ground");
+        ground.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(Color.Hex("#7C8A96"));
+
+        // 59 detailed props of about 1,690 triangles each
+        var prop = new MeshBuilder()
+            .Sphere(new Vector3(0, 1.2f, 0), 1.2f, 40, 22, Color.white)
+            .Box(new Vector3(0, 0.1f, 0), new Vector3(1.6f, 0.2f, 1.6f), Color.gray)
+            .ToMesh("prop");
+        string[] paints = { "#E8262B", "#FF7A1A", "#FFD21A", "#8BE02A", "#1FAE5B", "#19C6E6", "#2563EB", "#7C3AED", "#F4F4F4", "#1C1C1E" };
+        for (int i = 0; i < 59; i++)
+        {
+            var go = new GameObject("Prop" + i);
+            go.transform.position = new Vector3((i % 10 - 4.5f) * 4.5f, 0, 8 + (i / 10) * 6f);
+            go.AddComponent<MeshFilter>().sharedMesh = prop;
+            go.AddComponent<MeshRenderer>().sharedMaterial = Material.CarPaint(Color.Hex(paints[i % paints.Length]));
+        }
+
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(50, -35, 0);
+        sun.AddComponent<Light>();
+
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 9, -10);
+        cam.transform.rotation = MathUtil.LookRotation(new Vector3(0, 0, 20) - cam.transform.position);
+        cam.AddComponent<Camera>(c => c.fieldOfView = 60f);
+    }
+}
