@@ -46,6 +46,7 @@ public abstract class Collider : Behaviour
     internal readonly List<RigidBodyShape> shapes = new();
     internal int staticVersion = -1;
     internal bool inWorld;
+    internal int rayEntry = -1; // place in the static ray index, -1 when not in it
 
     /// <summary>The rigid body this collider moves with, or none for a static collider.</summary>
     public Rigidbody? attachedRigidbody => attached;

@@ -8,7 +8,9 @@ namespace NitroCircuit.Engine.Physics;
 /// <summary>
 /// A collider from triangles: with <see cref="convex"/> its convex hull (may move with a rigid body),
 /// otherwise the triangles themselves, which only a static object (no rigid body, or a kinematic one) can
-/// carry — a whole track of 100,000+ triangles is fine.
+/// carry — a whole track of 100,000+ triangles is fine. Triangles are one-sided, like the renderer's:
+/// the front is the side Vector3.Cross(b - a, c - a) points to (clockwise seen from the front); rays and
+/// bodies arriving from behind pass through.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -36,6 +38,21 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => !convexValue;
 
+    /// <summary>A road wound the wrong way lets every car fall through it: say so.</summary>
+    private void WarnIfFacingDown(JVector[] placed)
+    {
+        double up = 0, down = 0;
+        for (int i = 0; i + 2 < indexData.Length; i += 3)
+        {
+            if ((uint)indexData[i] >= placed.Length || (uint)indexData[i + 1] >= placed.Length || (uint)indexData[i + 2] >= placed.Length) return;
+            var a = placed[indexData[i]].ToN();
+            var n = Vector3.Cross(placed[indexData[i + 1]].ToN() - a, placed[indexData[i + 2]].ToN() - a);
+            if (n.Y > 0f) up += n.Y; else down -= n.Y;
+        }
+        if (down > up * 4 && down > 0)
+            Log.Warning($"mesh collider on '{gameObject.name}': most triangles face down (wound anticlockwise seen from above); bodies will fall through from above");
+    }
+
     internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
         if (vertexData.Length == 0) return;
@@ -55,6 +72,7 @@ public sealed class MeshCollider : Collider
             return;
         }
         if (indexData.Length == 0) return;
+        WarnIfFacingDown(placed);
         TriangleMesh mesh;
         try
         {

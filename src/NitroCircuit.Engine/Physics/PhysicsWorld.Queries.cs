@@ -1,22 +1,13 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace NitroCircuit.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // the current query, read by the cached tree filters (queries of one world run on its own thread)
-    private int queryMask;
-    private bool queryTriggers;
-    private Rigidbody? queryIgnore;
-    private JVector queryOrigin, queryDirection;
-    private float queryLength;
-    private List<RaycastHit>? queryHits;
-    private Jitter2.Collision.DynamicTree.RayCastFilterPre? nearestFilter, allFilter;
+    private readonly StaticRayIndex staticRays = new();
 
-    private const float EndlessRay = 1e7f;
+    private const float EndlessRay = 1e6f;
 
     internal bool HitsTriggers(QueryTriggerInteraction q) => q switch
     {
@@ -34,47 +25,30 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0f)) return false;
         var dir = direction / len;
-        queryMask = layerMask;
-        queryTriggers = HitsTriggers(triggers);
-        queryIgnore = ignore;
-        nearestFilter ??= AcceptNearest;
         float limit = float.IsFinite(maxDistance) ? maxDistance : EndlessRay;
-        bool found = jw.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, nearestFilter, null,
-            out var proxy, out var normal, out var lambda);
-        queryIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || !owners.TryGetValue(shape, out var collider)) return false;
-        var n = normal.ToN();
-        if (Vector3.Dot(n, dir) > 0f) n = -n;
-        hit = new RaycastHit
-        {
-            point = origin + dir * lambda,
-            normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -dir,
-            distance = lambda,
-            collider = collider,
-        };
-        return true;
+        var q = new StaticRayIndex.Query { mask = layerMask, triggers = HitsTriggers(triggers) };
+        hit.distance = limit;
+        bool found = staticRays.Cast(origin, dir, limit, in q, ref hit);
+        found |= CastMoving(origin, dir, in q, ignore, ref hit, null);
+        if (!found) hit = default;
+        return found;
     }
 
-    /// <summary>Every hit along a ray, nearest first.</summary>
+    /// <summary>Every hit along a ray, nearest first, one per collider.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         Sync();
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0f)) return Array.Empty<RaycastHit>();
         var dir = direction / len;
-        queryMask = layerMask;
-        queryTriggers = HitsTriggers(triggers);
-        queryIgnore = null;
-        queryOrigin = origin.ToJ();
-        queryDirection = dir.ToJ();
-        queryLength = float.IsFinite(maxDistance) ? maxDistance : EndlessRay;
+        float limit = float.IsFinite(maxDistance) ? maxDistance : EndlessRay;
         var hits = new List<RaycastHit>();
-        queryHits = hits;
-        allFilter ??= CollectAll;
-        jw.DynamicTree.RayCast(queryOrigin, queryDirection, queryLength, allFilter, null, out _, out _, out _);
-        queryHits = null;
+        var q = new StaticRayIndex.Query { mask = layerMask, triggers = HitsTriggers(triggers), all = hits };
+        var scratch = new RaycastHit { distance = limit };
+        staticRays.Cast(origin, dir, limit, in q, ref scratch);
+        scratch.distance = limit;
+        CastMoving(origin, dir, in q, null, ref scratch, hits);
 
-        // one hit per collider (a mesh reports each triangle it crosses): keep the nearest
         hits.Sort((a, b) => a.distance.CompareTo(b.distance));
         var seen = new HashSet<Collider>(ReferenceEqualityComparer.Instance);
         var result = new List<RaycastHit>(hits.Count);
@@ -83,36 +57,39 @@ public sealed partial class PhysicsWorld
         return result.ToArray();
     }
 
-    private bool Accepts(IDynamicTreeProxy proxy, out Collider collider)
+    /// <summary>The colliders that move with rigid bodies: few, so each is tested by its bounds and then exactly.</summary>
+    private bool CastMoving(Vector3 origin, Vector3 dir, in StaticRayIndex.Query q, Rigidbody? ignore, ref RaycastHit best, List<RaycastHit>? all)
     {
-        collider = null!;
-        if (proxy is not RigidBodyShape shape || !owners.TryGetValue(shape, out var c)) return false;
-        if (!c.IsLive) return false;
-        if ((queryMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
-        if (c.isTrigger && !queryTriggers) return false;
-        if (queryIgnore != null && ReferenceEquals(c.attached, queryIgnore)) return false;
-        collider = c;
-        return true;
-    }
-
-    private bool AcceptNearest(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
-
-    private bool CollectAll(IDynamicTreeProxy proxy)
-    {
-        if (!Accepts(proxy, out var c) || proxy is not IRayCastable castable) return false;
-        if (castable.RayCast(queryOrigin, queryDirection, out var normal, out var lambda) && lambda < queryLength)
+        bool found = false;
+        var jo = origin.ToJ();
+        var jd = dir.ToJ();
+        foreach (var rb in bodies)
         {
-            var dir = queryDirection.ToN();
-            var n = normal.ToN();
-            if (Vector3.Dot(n, dir) > 0f) n = -n;
-            queryHits!.Add(new RaycastHit
+            if (ReferenceEquals(rb, ignore)) continue;
+            foreach (var c in rb.colliders)
             {
-                point = queryOrigin.ToN() + dir * lambda,
-                normal = n.LengthSquared() > 0f ? Vector3.Normalize(n) : -dir,
-                distance = lambda,
-                collider = c,
-            });
+                if (!c.IsLive || (q.mask & (1 << (c.gameObject.layer & 31))) == 0 || (c.isTrigger && !q.triggers)) continue;
+                foreach (var shape in c.shapes)
+                {
+                    var box = shape.WorldBoundingBox;
+                    if (!StaticRayIndex.ClipToBox(origin, dir, box.Min.ToN(), box.Max.ToN(), 0f, best.distance, out _, out _)) continue;
+                    if (shape is not IRayCastable cast || !cast.RayCast(jo, jd, out var n, out var dist)) continue;
+                    if (dist < 0f || dist >= best.distance) continue;
+                    var normal = n.ToN();
+                    if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
+                    var hit = new RaycastHit
+                    {
+                        point = origin + dir * dist,
+                        normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : -dir,
+                        distance = dist,
+                        collider = c,
+                    };
+                    if (all != null) { all.Add(hit); continue; }
+                    best = hit;
+                    found = true;
+                }
+            }
         }
-        return false; // keep walking the tree; this filter gathers the hits itself
+        return found;
     }
 }

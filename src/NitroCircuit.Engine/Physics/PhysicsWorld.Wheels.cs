@@ -59,9 +59,13 @@ public sealed partial class PhysicsWorld
             if (bodyWheels.Count == 0) continue;
             StepBodyWheels(rb, dt);
         }
-        // wheels without a body still feel for the ground, so their poses settle
+        // wheels without a body still feel for the ground and turn, so their poses settle
         foreach (var w in wheels)
-            if (!w.stepped) Probe(w, null, dt, out _);
+        {
+            if (w.stepped) continue;
+            Probe(w, null, dt, out _);
+            FreeSpin(w, dt);
+        }
     }
 
     private static Rigidbody? WheelBody(WheelCollider w)
@@ -118,12 +122,7 @@ public sealed partial class PhysicsWorld
             bool onGround = Probe(w, rb, dt, out float distance);
             if (!onGround || !dynamic)
             {
-                // in the air the wheel only answers to its own torques
-                w.omega += w.motorTorque / inertia * dt;
-                float brake = MathF.Abs(w.brakeTorque) * dt / inertia;
-                w.omega = MathF.Abs(w.omega) <= brake ? 0f : w.omega - MathF.Sign(w.omega) * brake;
-                w.omega *= damping;
-                w.spinDegrees = WrapDegrees(w.spinDegrees + w.omega * dt * MathUtil.Rad2Deg);
+                FreeSpin(w, dt);
                 w.hit.force = 0f;
                 w.hit.forwardSlip = w.hit.sidewaysSlip = 0f;
                 if (!onGround) w.hit = default;
@@ -283,6 +282,18 @@ public sealed partial class PhysicsWorld
         // the tyre slides at its cap; the brake does what it can with the wheel
         jx = MathF.Sign(jNeeded) * tyreCap;
         kb = Math.Clamp(jx * r - omega0 * inertia, -brakeCap, brakeCap);
+    }
+
+    /// <summary>A wheel off the ground answers only to its own torques.</summary>
+    private static void FreeSpin(WheelCollider w, float dt)
+    {
+        float r = MathF.Max(w.radius * MathF.Abs(w.transform.lossyScale.Y), 1e-3f);
+        float inertia = MathF.Max(0.5f * MathF.Max(w.mass, 1e-3f) * r * r, 1e-4f);
+        w.omega += w.motorTorque / inertia * dt;
+        float brake = MathF.Abs(w.brakeTorque) * dt / inertia;
+        w.omega = MathF.Abs(w.omega) <= brake ? 0f : w.omega - MathF.Sign(w.omega) * brake;
+        w.omega /= 1f + MathF.Max(0f, w.wheelDampingRate) * dt / inertia;
+        w.spinDegrees = WrapDegrees(w.spinDegrees + w.omega * dt * MathUtil.Rad2Deg);
     }
 
     private static void Push(Rigidbody rb, Rigidbody? ground, Vector3 impulse, Vector3 point)

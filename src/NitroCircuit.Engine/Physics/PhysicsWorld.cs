@@ -12,7 +12,7 @@ namespace NitroCircuit.Engine.Physics;
 /// <summary>
 /// The physics of one engine world, on a Jitter world stepped once per engine physics step, single-threaded
 /// and in Jitter's deterministic solve mode. It appears by itself the first time a rigid body or collider
-/// wakes in a world. Gravity, gathered forces, drag and the wheels are applied by us before Jitter's step,
+/// wakes in a world. Bodies never fall asleep. Gravity, gathered forces, drag and the wheels are applied by us before Jitter's step,
 /// so a body at rest on its wheels or brakes sees the whole step's forces at once and does not creep.
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldSystem
@@ -36,7 +36,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         jw = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
             Gravity = JVector.Zero,
         };
         Array.Fill(layerCollides, -1);
@@ -93,6 +92,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         if (rb.jb != null) return;
         var jb = jw.CreateRigidBody();
         jb.Damping = (0f, 0f);
+        // moving bodies never sleep (wheels and triggers need every step); static ones do, which keeps a
+        // big track mesh out of the broad phase's per-step work
+        jb.DeactivationThreshold = (0f, 0f);
         jb.AffectedByGravity = false;
         jb.Tag = rb;
         rb.jb = jb;
@@ -180,6 +182,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         {
             if (c.body != null) jw.Remove(c.body);
             staticColliders.Remove(c);
+            staticRays.Remove(c);
         }
         else if (c.attached is { } rb)
         {
@@ -193,6 +196,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.ownsStaticBody = false;
         c.attached = null;
         c.body = null;
+    }
+
+    internal void MarkShapesDirty(Rigidbody rb)
+    {
+        if (rb.jb == null) return;
+        rb.shapesDirty = true;
+        anyPending = true;
     }
 
     internal void OnMaterialChanged(Collider c)
@@ -284,6 +294,11 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         foreach (var rb in bodies)
             if (rb.shapesDirty) Rebuild(rb);
+        if (staticRays.WantsRebuild)
+        {
+            staticRays.Clear();
+            foreach (var c in staticColliders) staticRays.Add(c);
+        }
     }
 
     private static Rigidbody? FindBody(Collider c)
@@ -327,6 +342,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         c.inWorld = true;
         c.staticVersion = tf.Version;
         staticColliders.Add(c);
+        staticRays.Add(c);
     }
 
     private void Rebuild(Rigidbody rb)
@@ -453,6 +469,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
             c.body.Orientation = tf.rotation.ToJ();
             c.body.Position = tf.position.ToJ();
             c.staticVersion = tf.Version;
+            staticRays.Remove(c);
+            staticRays.Add(c);
         }
 
         foreach (var rb in bodies)

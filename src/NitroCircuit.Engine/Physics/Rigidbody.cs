@@ -74,7 +74,7 @@ public sealed class Rigidbody : Behaviour
         {
             com = value;
             comSet = true;
-            if (physics != null) shapesDirty = true;
+            physics?.MarkShapesDirty(this);
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class Rigidbody : Behaviour
     public void ResetCenterOfMass()
     {
         comSet = false;
-        if (physics != null) shapesDirty = true;
+        physics?.MarkShapesDirty(this);
     }
 
     public Vector3 worldCenterOfMass => jb != null ? jb.Position.ToN() : transform.TransformPoint(centerOfMass);

@@ -25,8 +25,9 @@ internal static class RingRoad
         {
             int j = (i + 1) % Segments;
             int a = i * 2, b = i * 2 + 1, c = j * 2, d = j * 2 + 1;
-            t[i * 6 + 0] = a; t[i * 6 + 1] = c; t[i * 6 + 2] = b;
-            t[i * 6 + 3] = b; t[i * 6 + 4] = c; t[i * 6 + 5] = d;
+            // clockwise seen from above, so the surface faces up
+            t[i * 6 + 0] = a; t[i * 6 + 1] = b; t[i * 6 + 2] = c;
+            t[i * 6 + 3] = b; t[i * 6 + 4] = d; t[i * 6 + 5] = c;
         }
         return (v, t);
     }

@@ -16,7 +16,7 @@ internal sealed class TestCar
     public const float Spring = 50000f;
     public const float Damper = 5000f;
     public const float HalfTrack = 0.8f;
-    public const float HalfBase = 1.3f;
+    public const float DefaultHalfBase = 1.3f;
     /// <summary>Height of the wheels' suspension tops above the car's origin.</summary>
     public const float MountHeight = 0f;
 
@@ -24,8 +24,12 @@ internal sealed class TestCar
     public readonly Rigidbody Body;
     public readonly WheelCollider FL, FR, RL, RR;
 
-    public TestCar(Vector3 position, Quaternion? rotation = null, Action<WheelCollider>? tune = null)
+    public readonly float HalfBase;
+
+    public TestCar(Vector3 position, Quaternion? rotation = null, Action<WheelCollider>? tune = null,
+        float halfBase = DefaultHalfBase, float centreHeight = 0.1f)
     {
+        HalfBase = halfBase;
         Root = new GameObject("Car");
         Root.transform.SetPositionAndRotation(position, rotation ?? Quaternion.Identity);
         Root.AddComponent<BoxCollider>(b =>
@@ -38,7 +42,7 @@ internal sealed class TestCar
             r.mass = Mass;
             r.drag = 0f;
             r.angularDrag = 0.05f;
-            r.centerOfMass = new Vector3(0f, 0.1f, 0f);
+            r.centerOfMass = new Vector3(0f, centreHeight, 0f);
         });
         FL = Wheel("FL", -HalfTrack, HalfBase, tune);
         FR = Wheel("FR", HalfTrack, HalfBase, tune);

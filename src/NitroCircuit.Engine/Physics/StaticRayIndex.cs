@@ -1,0 +1,291 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace NitroCircuit.Engine.Physics;
+
+/// <summary>
+/// Ray casts against the static colliders of a world, through a grid of 2 m columns over the ground plane.
+/// A track is a wide, flat thing: a wheel's ray down touches one column and a handful of triangles, and a
+/// ray along the road walks the columns it crosses, nearest first, and stops at the first hit. Jitter's own
+/// tree answers the same question far more slowly for a mesh of tens of thousands of triangles.
+/// Colliders that are switched off stay in the grid and are skipped; one that is moved is entered again.
+/// </summary>
+internal sealed class StaticRayIndex
+{
+    private const float CellSize = 2f;
+    private const float InvCell = 1f / CellSize;
+
+    private sealed class Column
+    {
+        public readonly List<int> triangles = new();
+        public readonly List<int> shapes = new();
+        public float minY = float.MaxValue, maxY = float.MinValue;
+    }
+
+    private readonly Dictionary<long, Column> columns = new();
+
+    // triangles: first corner, two edges, and the entry they belong to
+    private readonly List<Vector3> corner = new(), edge1 = new(), edge2 = new();
+    private readonly List<int> triangleEntry = new();
+    private int[] triangleStamp = Array.Empty<int>();
+
+    private readonly List<(RigidBodyShape shape, int entry)> shapeItems = new();
+    private readonly List<int> largeShapes = new();
+    private int[] shapeStamp = Array.Empty<int>();
+
+    private readonly List<Collider> entries = new();
+    private int deadEntries;
+    private int stamp;
+    private Vector3 boundsMin = new(float.MaxValue), boundsMax = new(float.MinValue);
+
+    public void Add(Collider c)
+    {
+        int entry = entries.Count;
+        entries.Add(c);
+        c.rayEntry = entry;
+        if (c is MeshCollider { convex: false } mesh)
+        {
+            var m = c.transform.localToWorldMatrix;
+            var v = mesh.vertices;
+            var t = mesh.triangles;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                if ((uint)t[i] >= v.Length || (uint)t[i + 1] >= v.Length || (uint)t[i + 2] >= v.Length) continue;
+                var a = Vector3.Transform(v[t[i]], m);
+                var b = Vector3.Transform(v[t[i + 1]], m);
+                var d = Vector3.Transform(v[t[i + 2]], m);
+                var e1 = b - a;
+                var e2 = d - a;
+                if (Vector3.Cross(e1, e2).LengthSquared() < 1e-14f) continue;
+                int index = corner.Count;
+                corner.Add(a);
+                edge1.Add(e1);
+                edge2.Add(e2);
+                triangleEntry.Add(entry);
+                Insert(Vector3.Min(a, Vector3.Min(b, d)), Vector3.Max(a, Vector3.Max(b, d)), index, triangle: true);
+            }
+            return;
+        }
+        foreach (var s in c.shapes)
+        {
+            int index = shapeItems.Count;
+            shapeItems.Add((s, entry));
+            var box = s.WorldBoundingBox;
+            Insert(box.Min.ToN(), box.Max.ToN(), index, triangle: false);
+        }
+    }
+
+    /// <summary>Drops a collider's items (left in place and skipped; swept out when they pile up).</summary>
+    public void Remove(Collider c)
+    {
+        if (c.rayEntry < 0) return;
+        entries[c.rayEntry] = null!;
+        c.rayEntry = -1;
+        deadEntries++;
+    }
+
+    /// <summary>True when so much is dead that a rebuild from the live colliders pays.</summary>
+    public bool WantsRebuild => deadEntries > 64 && deadEntries > entries.Count / 2;
+
+    public void Clear()
+    {
+        foreach (var c in entries)
+            if (c != null) c.rayEntry = -1;
+        columns.Clear();
+        corner.Clear(); edge1.Clear(); edge2.Clear(); triangleEntry.Clear();
+        shapeItems.Clear();
+        largeShapes.Clear();
+        entries.Clear();
+        deadEntries = 0;
+        boundsMin = new Vector3(float.MaxValue);
+        boundsMax = new Vector3(float.MinValue);
+    }
+
+    private void Insert(Vector3 min, Vector3 max, int index, bool triangle)
+    {
+        boundsMin = Vector3.Min(boundsMin, min);
+        boundsMax = Vector3.Max(boundsMax, max);
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
+        if (!triangle && (long)(x1 - x0 + 1) * (z1 - z0 + 1) > 64)
+        {
+            // a big slab or wall would fill many columns: it is tested on every cast instead
+            largeShapes.Add(index);
+            return;
+        }
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                long key = Key(x, z);
+                if (!columns.TryGetValue(key, out var col)) columns[key] = col = new Column();
+                (triangle ? col.triangles : col.shapes).Add(index);
+                col.minY = MathF.Min(col.minY, min.Y);
+                col.maxY = MathF.Max(col.maxY, max.Y);
+            }
+        }
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v * InvCell);
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    /// <summary>Query settings shared by one cast.</summary>
+    public struct Query
+    {
+        public int mask;
+        public bool triggers;
+        public List<RaycastHit>? all; // when set, every hit is gathered and the walk does not stop early
+    }
+
+    /// <summary>Nearest hit before <paramref name="best"/> (updated), or every hit into query.all.</summary>
+    public bool Cast(Vector3 origin, Vector3 dir, float maxDistance, in Query q, ref RaycastHit best)
+    {
+        if (entries.Count == 0 || (columns.Count == 0 && largeShapes.Count == 0)) return false;
+        // clip the ray to the bounds of everything indexed
+        if (!ClipToBox(origin, dir, boundsMin - new Vector3(0.01f), boundsMax + new Vector3(0.01f), 0f, maxDistance, out float tEnter, out float tExit))
+            return false;
+
+        stamp++;
+        if (stamp == int.MaxValue)
+        {
+            stamp = 1;
+            Array.Clear(triangleStamp);
+            Array.Clear(shapeStamp);
+        }
+        if (triangleStamp.Length < corner.Count) Array.Resize(ref triangleStamp, Math.Max(corner.Count, triangleStamp.Length * 2));
+        if (shapeStamp.Length < shapeItems.Count) Array.Resize(ref shapeStamp, Math.Max(shapeItems.Count, shapeStamp.Length * 2));
+
+        float bestT = q.all == null ? best.distance : maxDistance;
+        bool found = false;
+        if (largeShapes.Count > 0) found |= TestShapes(largeShapes, origin, dir, in q, ref bestT, ref best);
+        var start = origin + dir * tEnter;
+        int cx = Cell(start.X), cz = Cell(start.Z);
+        int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
+        float adx = MathF.Abs(dir.X), adz = MathF.Abs(dir.Z);
+        float tDeltaX = adx > 1e-9f ? CellSize / adx : float.MaxValue;
+        float tDeltaZ = adz > 1e-9f ? CellSize / adz : float.MaxValue;
+        float nextX = adx > 1e-9f ? tEnter + ((stepX > 0 ? (cx + 1) * CellSize : cx * CellSize) - start.X) / dir.X : float.MaxValue;
+        float nextZ = adz > 1e-9f ? tEnter + ((stepZ > 0 ? (cz + 1) * CellSize : cz * CellSize) - start.Z) / dir.Z : float.MaxValue;
+        float t0 = tEnter;
+
+        for (int guard = 0; guard < 100_000; guard++)
+        {
+            float t1 = MathF.Min(MathF.Min(nextX, nextZ), tExit);
+            if (columns.TryGetValue(Key(cx, cz), out var col))
+            {
+                float ya = origin.Y + dir.Y * t0, yb = origin.Y + dir.Y * t1;
+                if (MathF.Max(ya, yb) >= col.minY && MathF.Min(ya, yb) <= col.maxY)
+                    found |= TestColumn(col, origin, dir, in q, ref bestT, ref best);
+            }
+            // a hit inside this column beats anything further along
+            if (t1 >= tExit || (q.all == null && found && bestT <= t1)) break;
+            if (nextX < nextZ) { cx += stepX; t0 = nextX; nextX += tDeltaX; }
+            else { cz += stepZ; t0 = nextZ; nextZ += tDeltaZ; }
+        }
+        return found;
+    }
+
+    private bool TestColumn(Column col, Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
+    {
+        bool found = false;
+        var tris = col.triangles;
+        for (int i = 0; i < tris.Count; i++)
+        {
+            int t = tris[i];
+            if (triangleStamp[t] == stamp) continue;
+            triangleStamp[t] = stamp;
+            var e1 = edge1[t];
+            var e2 = edge2[t];
+            // front faces only: the ray must come against the side the triangle faces
+            var p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (det <= 1e-12f) continue;
+            var s = origin - corner[t];
+            float u = Vector3.Dot(s, p);
+            if (u < 0f || u > det) continue;
+            var qv = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(dir, qv);
+            if (v < 0f || u + v > det) continue;
+            float dist = Vector3.Dot(e2, qv) / det;
+            if (dist < 0f || dist >= bestT) continue;
+            var c = Accept(triangleEntry[t], in q);
+            if (c == null) continue;
+            var hit = new RaycastHit
+            {
+                point = origin + dir * dist,
+                normal = Vector3.Normalize(Vector3.Cross(e1, e2)),
+                distance = dist,
+                collider = c,
+            };
+            if (q.all != null) { q.all.Add(hit); continue; }
+            bestT = dist;
+            best = hit;
+            found = true;
+        }
+        found |= TestShapes(col.shapes, origin, dir, in q, ref bestT, ref best);
+        return found;
+    }
+
+    private bool TestShapes(List<int> shapes, Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
+    {
+        bool found = false;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            int k = shapes[i];
+            if (shapeStamp[k] == stamp) continue;
+            shapeStamp[k] = stamp;
+            var (shape, entry) = shapeItems[k];
+            var c = Accept(entry, in q);
+            if (c == null || shape is not IRayCastable cast) continue;
+            if (!cast.RayCast(origin.ToJ(), dir.ToJ(), out var n, out var dist) || dist < 0f || dist >= bestT) continue;
+            var normal = n.ToN();
+            if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
+            var hit = new RaycastHit
+            {
+                point = origin + dir * dist,
+                normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : -dir,
+                distance = dist,
+                collider = c,
+            };
+            if (q.all != null) { q.all.Add(hit); continue; }
+            bestT = dist;
+            best = hit;
+            found = true;
+        }
+        return found;
+    }
+
+    private Collider? Accept(int entry, in Query q)
+    {
+        var c = entries[entry];
+        if (c == null || !c.IsLive) return null;
+        if ((q.mask & (1 << (c.gameObject.layer & 31))) == 0) return null;
+        if (c.isTrigger && !q.triggers) return null;
+        return c;
+    }
+
+    internal static bool ClipToBox(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float tMin, float tMax, out float enter, out float exit)
+    {
+        enter = tMin;
+        exit = tMax;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi) return false;
+                continue;
+            }
+            float inv = 1f / da;
+            float ta = (lo - oa) * inv, tb = (hi - oa) * inv;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            if (ta > enter) enter = ta;
+            if (tb < exit) exit = tb;
+            if (enter > exit) return false;
+        }
+        return true;
+    }
+}
