@@ -117,8 +117,9 @@ public sealed class CoroutineScheduler
                 _ => co.wait switch
                 {
                     Coroutine.WaitKind.NextFrame => co.waitFrame < t.frameCount,
-                    Coroutine.WaitKind.Scaled => t.time >= co.waitUntil,
-                    Coroutine.WaitKind.Real => t.unscaledTime >= co.waitUntil,
+                    // a timed wait never ends in the frame it began, even a wait of 0 s
+                    Coroutine.WaitKind.Scaled => co.waitFrame < t.frameCount && t.time >= co.waitUntil,
+                    Coroutine.WaitKind.Real => co.waitFrame < t.frameCount && t.unscaledTime >= co.waitUntil,
                     Coroutine.WaitKind.Frames => t.frameCount >= co.waitFrame,
                     Coroutine.WaitKind.Condition => co.waitCondition!(),
                     Coroutine.WaitKind.Other => co.waitFor!.IsDone,
@@ -166,10 +167,12 @@ public sealed class CoroutineScheduler
                 case WaitForSeconds w:
                     co.wait = Coroutine.WaitKind.Scaled;
                     co.waitUntil = t.time + w.Seconds;
+                    co.waitFrame = t.frameCount;
                     return;
                 case WaitForSecondsRealtime w:
                     co.wait = Coroutine.WaitKind.Real;
                     co.waitUntil = t.unscaledTime + w.Seconds;
+                    co.waitFrame = t.frameCount;
                     return;
                 case WaitForFrames w:
                     co.wait = Coroutine.WaitKind.Frames;

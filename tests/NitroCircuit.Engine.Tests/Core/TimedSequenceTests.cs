@@ -52,6 +52,19 @@ public sealed class TimedSequenceTests
         Assert.Equal(expectedFrame, resumedIn);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_timed_wait_of_no_time_still_lasts_until_the_next_frame(bool real)
+    {
+        s.Make("A", setup: r => r.onUpdate = a =>
+        {
+            if (a.updates == 1) a.StartCoroutine(Waits(real ? new WaitForSecondsRealtime(0f) : new WaitForSeconds(0f), "w"));
+        });
+        s.Frame(2);
+        Assert.Equal("A.Awake A.Enable | A.Start A.Fixed A.Update w.begin A.Late | A.Fixed A.Update w.end A.Late", s.Trace);
+    }
+
     [Fact]
     public void A_physics_step_wait_resumes_after_every_FixedUpdate_of_that_step()
     {
