@@ -119,7 +119,8 @@ public sealed class WindowHost
             Raylib.ClearBackground(Color.Black);
             World.Tick(dt);
             frame++;
-            if (frame == limit && Options.ScreenshotPath != null) SaveScreenshot(Options.ScreenshotPath);
+            // the last frame is the one at the frame limit, or the one in which the game asked to quit
+            if (Options.ScreenshotPath != null && (frame == limit || World.QuitRequested)) SaveScreenshot(Options.ScreenshotPath);
             Raylib.EndDrawing();
         }
     }

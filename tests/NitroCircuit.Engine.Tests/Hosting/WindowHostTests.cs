@@ -36,6 +36,26 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void Quitting_ends_the_run_and_the_screenshot_is_of_that_last_frame()
+    {
+        var s = new Scenario();
+        var shot = dir.File("quit.png");
+        var host = new WindowHost(s.World, new HostOptions { ScreenshotPath = shot });
+        Assert.True(host.Open());
+        try
+        {
+            s.Make("Quitter", setup: r => r.onUpdate = q => { if (q.updates == 5) Application.Quit(); });
+            host.Run();
+            Assert.Equal(5, Time.frameCount);
+        }
+        finally
+        {
+            host.Close();
+        }
+        Assert.True(File.Exists(shot));
+    }
+
+    [WindowFact]
     public void A_screenshot_that_cannot_be_written_is_logged_not_thrown()
     {
         var s = new Scenario();
