@@ -1,5 +1,6 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Hosting;
 using NitroCircuit.Engine.Rendering;
 using NitroCircuit.Engine.UI;
 
@@ -8,19 +9,75 @@ namespace NitroCircuit.Bench;
 /// <summary>
 /// The CPU cost of one frame of interface: laying out a canvas of 300 widgets (panels, sliced and filled
 /// images, icons, outlined texts in several scripts, buttons) and building its triangles for raylib.
-/// The second figure also changes 20 of the texts every frame, as a race HUD's counters do.
+/// The second figure also changes 20 of the texts every frame, as a race HUD's counters do. With a display
+/// (xvfb-run) a third figure adds handing the triangles to raylib and GL, the CPU side of drawing them.
 /// </summary>
 public sealed class UiBenchmark : IBenchmark
 {
     public const string Figure = "ui-300-widgets-ms";
     public const string ChangingFigure = "ui-300-widgets-changing-texts-ms";
+    public const string WindowFigure = "ui-300-widgets-window-ms";
 
     public string Name => Figure;
-    public IEnumerable<string> Figures => [Figure, ChangingFigure];
+    public IEnumerable<string> Figures => [Figure, ChangingFigure, WindowFigure];
 
     public IEnumerable<(string name, double value, string unit)> Run()
     {
         var world = new World().MakeCurrent();
+        var (ui, counters) = Build(world);
+
+        double steady = Measure.MedianMicros(ui.BuildDrawList, samples: 400, warmup: 50) / 1000.0;
+        int frame = 0;
+        void Changing()
+        {
+            frame++;
+            for (int i = 0; i < counters.Count; i++) counters[i].text = ((frame * 37 + i * 101) % 100000).ToString("N0");
+            ui.BuildDrawList();
+        }
+        double changing = Measure.MedianMicros(Changing, samples: 400, warmup: 50) / 1000.0;
+        yield return (Figure, steady, "ms");
+        yield return (ChangingFigure, changing, "ms");
+
+        if (WindowHost.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"{WindowFigure}: skipped, {why}");
+            yield break;
+        }
+        yield return (WindowFigure, InWindow(), "ms");
+    }
+
+    private static double InWindow()
+    {
+        var world = new World().MakeCurrent();
+        var host = new WindowHost(world, new HostOptions());
+        if (!host.Open()) return double.NaN;
+        try
+        {
+            var (ui, _) = Build(world);
+            var times = new List<double>();
+            var sw = new System.Diagnostics.Stopwatch();
+            for (int i = 0; i < 260; i++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.DarkGray);
+                sw.Restart();
+                ui.BuildDrawList();
+                ui.DrawList.Submit();
+                sw.Stop();
+                Raylib_cs.Raylib.EndDrawing();
+                if (i >= 60) times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            return times[times.Count / 2];
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    private static (UiSystem ui, List<Text> counters) Build(World world)
+    {
         var canvas = Ui.Canvas("Bench");
         var ui = UiSystem.For(world);
         ui.screenSizeOverride = new Vector2(1280, 720);
@@ -69,17 +126,6 @@ public sealed class UiBenchmark : IBenchmark
             widgets++;
         }
         world.Tick(1f / 45f); // wake everything, rasterise the glyphs once
-
-        double steady = Measure.MedianMicros(ui.BuildDrawList, samples: 400, warmup: 50) / 1000.0;
-        int frame = 0;
-        void Changing()
-        {
-            frame++;
-            for (int i = 0; i < counters.Count; i++) counters[i].text = ((frame * 37 + i * 101) % 100000).ToString("N0");
-            ui.BuildDrawList();
-        }
-        double changing = Measure.MedianMicros(Changing, samples: 400, warmup: 50) / 1000.0;
-        yield return (Figure, steady, "ms");
-        yield return (ChangingFigure, changing, "ms");
+        return (ui, counters);
     }
 }

@@ -205,24 +205,36 @@ public sealed class Text : Graphic
             }
         }
         if (quads.Count == 0) return;
-        if (effect == TextEffect.Shadow) Emit(list, quads, Vector2.TransformNormal(effectDistance, ctx.toScreen), ec);
-        else if (effect == TextEffect.Outline)
+        // One run per face and layer: all the effect copies (one colour, so their order does not show),
+        // then the letters. Mixed scripts then cost two runs per font rather than two per copy.
+        var faces = faceScratch ??= new List<FontFace>();
+        faces.Clear();
+        foreach (var q in quads)
+            if (!faces.Contains(q.face)) faces.Add(q.face);
+        foreach (var face in faces)
         {
-            float d = MathF.Max(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
-            for (int k = 0; k < 8; k++)
+            if (effect == TextEffect.Shadow) Emit(list, quads, face, Vector2.TransformNormal(effectDistance, ctx.toScreen), ec);
+            else if (effect == TextEffect.Outline)
             {
-                float a = k * MathF.PI / 4f;
-                Emit(list, quads, Vector2.TransformNormal(new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, ctx.toScreen), ec);
+                float d = MathF.Max(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    Emit(list, quads, face, Vector2.TransformNormal(new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, ctx.toScreen), ec);
+                }
             }
         }
-        Emit(list, quads, Vector2.Zero, main);
+        foreach (var face in faces) Emit(list, quads, face, Vector2.Zero, main);
     }
 
-    private static void Emit(UiDrawList list, List<GlyphQuad> quads, Vector2 o, VColor c)
+    [ThreadStatic] private static List<FontFace>? faceScratch;
+
+    private static void Emit(UiDrawList list, List<GlyphQuad> quads, FontFace face, Vector2 o, VColor c)
     {
         for (int i = 0; i < quads.Count; i++)
         {
             var q = quads[i];
+            if (!ReferenceEquals(q.face, face)) continue;
             list.AddQuad(q.face, q.p0 + o, q.p1 + o, q.p2 + o, q.p3 + o,
                 new Vector2(q.uvMin.X, q.uvMax.Y), q.uvMax, new Vector2(q.uvMax.X, q.uvMin.Y), q.uvMin, c, c, c, c);
         }

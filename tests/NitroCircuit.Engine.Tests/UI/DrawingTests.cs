@@ -52,7 +52,7 @@ public class DrawingTests
         a.transform.SetAsLastSibling();
         ui.Frame();
         Assert.Equal((byte)255, ui.Ui.DrawList.Vertices[0].color.G);
-        Assert.Equal((byte)255, ui.Ui.DrawList.Vertices[6].color.R);
+        Assert.Equal((byte)255, ui.Ui.DrawList.Vertices[4].color.R);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class DrawingTests
         var icon = NitroCircuit.Engine.UI.Ui.Icon(ui.Root, "Ghost", "no-such-icon", 40);
         ui.Frame();
         Assert.Null(icon.sprite);
-        Assert.Equal(6, ui.Ui.DrawList.VertexCount);
+        Assert.Equal(4, ui.Ui.DrawList.VertexCount);
     }
 
     [Fact]

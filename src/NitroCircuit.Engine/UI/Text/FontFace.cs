@@ -24,7 +24,7 @@ public struct GlyphMetrics
 public sealed unsafe class FontFace : IUiTexture
 {
     /// <summary>The em size glyphs are rasterised at, in pixels; texts of any size scale from it.</summary>
-    public const float RasterEm = 48f;
+    public const float RasterEm = 64f;
     private const int Padding = 4; // room for mipmaps and outlines between glyphs
 
     private readonly byte[] data;
