@@ -24,7 +24,6 @@ public static class TrackScenes
     public static void Build(string trackName)
     {
         CarRoster.EnsureBootObject();
-        if (World.Current.GetSystem<TrackSpeedReadout>() == null) World.Current.AddSystem(new TrackSpeedReadout());
         var def = TrackBuilder.Load(trackName);
         if (def == null)
         {
@@ -44,18 +43,9 @@ public static class TrackScenes
 
         new GameObject("Skidmarks").AddComponent<VHC_Skidmarks>();
 
-        var rig = new GameObject("RaceCamera");
-        var camGo = new GameObject("Camera");
-        camGo.transform.SetParent(rig.transform, false);
-        var cam = camGo.AddComponent<Camera>(c =>
-        {
-            c.fieldOfView = 60f;
-            c.nearClipPlane = 0.3f;
-            c.farClipPlane = 900f;
-        });
-        _ = cam;
-        rig.AddComponent<VHC_Camera>();
-        rig.AddComponent<TrackChaseCamera>();
+        var rig = RaceSceneKit.BuildCameraRig();
+        rig.gameObject.AddComponent<TrackChaseCamera>();
+        RaceSceneKit.BuildPanels();
 
         var input = new GameObject("InputSystem").AddComponent<InputSystem>();
         input.SwitchController(SetManager.Instance?.ControlType ?? 1);

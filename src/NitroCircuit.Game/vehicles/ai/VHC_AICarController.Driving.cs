@@ -67,8 +67,15 @@ public sealed partial class VHC_AICarController
         var car = carController;
         if (car == null || !car.canControl) return;
         float dt = Time.fixedDeltaTime;
+        long t0 = DrivingStepTimer.Start();
         Navigation();
-        if (isRaycast) FixedRaycasts();
+        DrivingStepTimer.Add(ref DrivingStepTimer.navigationTicks, t0);
+        if (isRaycast)
+        {
+            long t1 = DrivingStepTimer.Start();
+            FixedRaycasts();
+            DrivingStepTimer.Add(ref DrivingStepTimer.rayTicks, t1);
+        }
         ApplyTorques(dt);
         Resetting(dt);
         if (usefulling)

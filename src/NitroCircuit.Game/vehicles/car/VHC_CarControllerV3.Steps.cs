@@ -148,8 +148,15 @@ public sealed partial class VHC_CarControllerV3
     protected override void FixedUpdate()
     {
         if (rigid == null || wheelsInOrder.Length < 4) return;
+        long timer = ai.DrivingStepTimer.Start();
+        PhysicsStepOfCar();
+        ai.DrivingStepTimer.Add(ref ai.DrivingStepTimer.carTicks, timer);
+    }
+
+    private void PhysicsStepOfCar()
+    {
         float dt = Time.fixedDeltaTime;
-        var velocity = rigid.velocity;
+        var velocity = rigid!.velocity;
         CurrentSpeed = velocity.Length() * 3.6f;
         SetGasInput();
         SetBrakeInput();

@@ -83,29 +83,68 @@ public static partial class TrackBuilder
         renderer.castShadows = false;
         // the surface the wheels and the navigation agents see: one smooth strip from wall to wall, its
         // vertices shared between neighbouring rings so that the navigation mesh is one connected piece
-        var surface = SurfaceStrip(rings, gap + 0.2f);
+        var surface = SurfaceStrip(ColliderRings(rings), gap - 0.15f);
         var collider = go.AddComponent<MeshCollider>(c => c.SetMesh(surface.vertices, surface.triangles));
         NavMesh.SetActive(NavMesh.Build(new[] { collider }));
         return go;
     }
 
+    /// <summary>
+    /// The collision surface, cut into a few lanes across so that no triangle's bounding box is much
+    /// taller than the road is thick: on a banked or climbing road a single wall-to-wall triangle would
+    /// have a box tall enough to hold every car body, and the physics would test them all every step.
+    /// </summary>
     private static (Vector3[] vertices, int[] triangles) SurfaceStrip(List<TrackSample> rings, float beyondEdge)
+    {
+        const int lanes = 3;
+        int n = rings.Count, cols = lanes + 1;
+        var v = new Vector3[n * cols];
+        var t = new int[n * lanes * 6];
+        for (int i = 0; i < n; i++)
+        {
+            float half = rings[i].width * 0.5f + beyondEdge;
+            for (int c = 0; c < cols; c++) v[i * cols + c] = rings[i].Across(-half + 2f * half * c / lanes);
+        }
+        int k = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int row = i * cols, next = ((i + 1) % n) * cols;
+            for (int c = 0; c < lanes; c++)
+            {
+                int a = row + c, b = row + c + 1, cc = next + c, d = next + c + 1;
+                // clockwise seen from above
+                t[k++] = a; t[k++] = cc; t[k++] = d;
+                t[k++] = a; t[k++] = d; t[k++] = b;
+            }
+        }
+        return (v, t);
+    }
+
+    /// <summary>Every other ring: the colliders are flat enough between rings 4 m apart, and half the triangles step twice as fast.</summary>
+    private static List<TrackSample> ColliderRings(List<TrackSample> rings)
+    {
+        var coarse = new List<TrackSample>(rings.Count / 2 + 1);
+        for (int i = 0; i < rings.Count; i += 2) coarse.Add(rings[i]);
+        return coarse;
+    }
+
+    /// <summary>The wall the cars touch: the face toward the road only, from the road up to the top.</summary>
+    private static (Vector3[] vertices, int[] triangles) WallFace(List<TrackSample> rings, float side, float gap, float height)
     {
         int n = rings.Count;
         var v = new Vector3[n * 2];
         var t = new int[n * 6];
         for (int i = 0; i < n; i++)
         {
-            float half = rings[i].width * 0.5f + beyondEdge;
-            v[i * 2] = rings[i].Across(-half);
-            v[i * 2 + 1] = rings[i].Across(half);
+            float o = side * (rings[i].width * 0.5f + gap);
+            v[i * 2] = rings[i].Across(o, 0.05f);
+            v[i * 2 + 1] = rings[i].Across(o, height);
         }
         for (int i = 0; i < n; i++)
         {
             int a = i * 2, b = a + 1, c = ((i + 1) % n) * 2, d = c + 1;
-            // clockwise seen from above: left, next left, next right / left, next right, right
-            t[i * 6] = a; t[i * 6 + 1] = c; t[i * 6 + 2] = d;
-            t[i * 6 + 3] = a; t[i * 6 + 4] = d; t[i * 6 + 5] = b;
+            t[i * 6] = a; t[i * 6 + 1] = b; t[i * 6 + 2] = d;
+            t[i * 6 + 3] = a; t[i * 6 + 4] = d; t[i * 6 + 5] = c;
         }
         return (v, t);
     }
@@ -158,7 +197,8 @@ public static partial class TrackBuilder
             var mesh = b.ToMesh(wall.name);
             wall.AddComponent<MeshFilter>().sharedMesh = mesh;
             wall.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard, "barrier") { color = Color.white, specular = 0.3f };
-            wall.AddComponent<MeshCollider>(c => c.SetMesh(mesh.vertices, mesh.triangles));
+            var face = WallFace(ColliderRings(rings), side, bar.gap, bar.height);
+            wall.AddComponent<MeshCollider>(c => c.SetMesh(face.vertices, face.triangles));
         }
     }
 }

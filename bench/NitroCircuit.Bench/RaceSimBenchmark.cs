@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.scenes;
+using NitroCircuit.Game.vehicles.ai;
+
+namespace NitroCircuit.Bench;
+
+/// <summary>
+/// Simulated race seconds per wall-clock second of a headless 8-car, 3-lap race on the Harbor City track:
+/// physics, wheels, the computer drivers' rays and navigation and the race logic; no rendering. One core.
+/// Also the split of the physics step: the physics world (bodies, contacts and wheels), the cars' own
+/// step, the drivers' navigation and their obstacle rays.
+/// </summary>
+public sealed class RaceSimBenchmark : IBenchmark
+{
+    public string Name => "race-sim-speed-x";
+
+    /// <summary>Times the physics world's own step by bracketing it with two systems.</summary>
+    private sealed class PhysicsClock : IWorldSystem
+    {
+        private readonly bool before;
+        private static long started;
+        public static long ticks;
+        public PhysicsClock(bool before) => this.before = before;
+        public int Order => before ? -1001 : -999;
+        public void PhysicsStep(World world, float dt)
+        {
+            if (before) started = Stopwatch.GetTimestamp();
+            else ticks += Stopwatch.GetTimestamp() - started;
+        }
+    }
+
+    public IEnumerable<(string name, double value, string unit)> Run()
+    {
+        // a short warm-up race so the figures do not include the JIT
+        RunRace(seed: 7, seconds: 20f, out _, out _, out _);
+        double sim = RunRace(seed: 1, seconds: float.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS"), out var sec) ? sec : 600f, out double wall, out int steps, out bool finished);
+        if (!finished && Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS") == null) throw new InvalidOperationException("the benchmark race did not finish");
+        yield return ("race-sim-speed-x", sim / wall, "x");
+        double us(long ticks) => DrivingStepTimer.Seconds(ticks) * 1e6 / steps;
+        yield return ("race-step-total-us", wall * 1e6 / steps, "us");
+        yield return ("race-step-physics-world-us", us(PhysicsClock.ticks), "us");
+        yield return ("race-step-car-controllers-us", us(DrivingStepTimer.carTicks), "us");
+        yield return ("race-step-ai-navigation-us", us(DrivingStepTimer.navigationTicks), "us");
+        yield return ("race-step-ai-rays-us", us(DrivingStepTimer.rayTicks), "us");
+    }
+
+    private static double RunRace(int seed, float seconds, out double wall, out int steps, out bool finished)
+    {
+        var race = new TrackHeadlessRace(seed);
+        race.world.AddSystem(new PhysicsClock(true));
+        race.world.AddSystem(new PhysicsClock(false));
+        int want = int.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_OPPONENTS"), out var o) ? o : 7;
+        if (!race.Prepare(6, adjust: map => { while (map.aiCars.Count < want) map.aiCars.Add(map.aiCars[map.aiCars.Count % 3]); while (map.aiCars.Count > want) map.aiCars.RemoveAt(map.aiCars.Count - 1); }))
+            throw new InvalidOperationException("map 6 cannot be raced");
+        PhysicsClock.ticks = 0;
+        DrivingStepTimer.Reset();
+        DrivingStepTimer.enabled = true;
+        int startSteps = race.world.Time.fixedStepCount;
+        float startTime = race.world.Time.time;
+        var sw = Stopwatch.StartNew();
+        finished = race.Run(seconds) != null;
+        wall = sw.Elapsed.TotalSeconds;
+        DrivingStepTimer.enabled = false;
+        steps = Math.Max(1, race.world.Time.fixedStepCount - startSteps);
+        return race.world.Time.time - startTime;
+    }
+}
