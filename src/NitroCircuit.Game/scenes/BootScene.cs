@@ -13,7 +13,7 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
-        new GameObject("GameContext").AddComponent<race.GameContext>();
+        content.CarRoster.EnsureBootObject();
         RenderSettings.skyTopColor = Color.Hex("#3A8DDE");
         RenderSettings.skyHorizonColor = Color.Hex("#BFE3FF");
         RenderSettings.fogColor = Color.Hex("#CFE6F5");
@@ -31,8 +31,8 @@ public static class BootScene
         cameraRig.AddComponent<TurntableOrbit>(o =>
         {
             o.target = new Vector3(0f, 0.7f, 0f);
-            o.distance = 7.5f;
-            o.height = 2.4f;
+            o.distance = 9f;
+            o.height = 2.6f;
             o.degreesPerSecond = 9f;
         });
 
@@ -67,5 +67,7 @@ public static class BootScene
         var propObject = new GameObject("Dressing");
         propObject.AddComponent<MeshFilter>().sharedMesh = props.ToMesh("Dressing");
         propObject.AddComponent<MeshRenderer>().sharedMaterial = Material.Lit(Color.white, "Dressing");
+
+        new GameObject("Title").AddComponent<TitleScreen>();
     }
 }
