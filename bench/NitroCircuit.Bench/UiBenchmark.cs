@@ -17,9 +17,10 @@ public sealed class UiBenchmark : IBenchmark
     public const string Figure = "ui-300-widgets-ms";
     public const string ChangingFigure = "ui-300-widgets-changing-texts-ms";
     public const string WindowFigure = "ui-300-widgets-window-ms";
+    public const string AllocFigure = "ui-300-widgets-alloc-bytes";
 
     public string Name => Figure;
-    public IEnumerable<string> Figures => [Figure, ChangingFigure, WindowFigure];
+    public IEnumerable<string> Figures => [Figure, ChangingFigure, AllocFigure, WindowFigure];
 
     public IEnumerable<(string name, double value, string unit)> Run()
     {
@@ -35,8 +36,12 @@ public sealed class UiBenchmark : IBenchmark
             ui.BuildDrawList();
         }
         double changing = Measure.MedianMicros(Changing, samples: 400, warmup: 50) / 1000.0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) ui.BuildDrawList();
+        double alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
         yield return (Figure, steady, "ms");
         yield return (ChangingFigure, changing, "ms");
+        yield return (AllocFigure, alloc, "bytes");
 
         if (WindowHost.WhyNoDisplay() is { } why)
         {

@@ -40,7 +40,7 @@ public sealed class Image : Graphic
         rt.sizeDelta = sprite.size;
     }
 
-    private static readonly List<(Vector2 pos, Vector2 uv)> scratch = new();
+    [ThreadStatic] private static List<(Vector2 pos, Vector2 uv)>? fillScratch;
 
     internal override void Populate(UiDrawList list, in UiDrawContext ctx)
     {
@@ -60,6 +60,7 @@ public sealed class Image : Graphic
         if (preserveAspect && sprite != null) r = FitAspect(r, sprite.size);
         if (type == ImageType.Filled)
         {
+            var scratch = fillScratch ??= new List<(Vector2 pos, Vector2 uv)>();
             scratch.Clear();
             FillGeometry(r, fillMethod, fillOrigin, fillAmount, fillClockwise, scratch);
             for (int i = 0; i + 2 < scratch.Count; i += 3)
@@ -136,7 +137,9 @@ public sealed class Image : Graphic
         float sweep = amount * MathF.Tau * (clockwise ? -1f : 1f);
         float end = start + sweep;
         // boundary points: the start, every corner passed, the end
-        var points = new List<float> { start };
+        var points = angleScratch ??= new List<float>();
+        points.Clear();
+        points.Add(start);
         float dir = MathF.Sign(sweep);
         for (int k = -8; k <= 8; k++)
         {
@@ -144,7 +147,8 @@ public sealed class Image : Graphic
             float t = (corner - start) * dir;
             if (t > 1e-5f && t < MathF.Abs(sweep) - 1e-5f) points.Add(corner);
         }
-        points.Sort((a, b) => ((a - start) * dir).CompareTo((b - start) * dir));
+        // the corners were added in increasing angle; a clockwise sweep meets them in decreasing order
+        if (dir < 0) points.Reverse(1, points.Count - 1);
         points.Add(end);
         var centre = new Vector2(0.5f, 0.5f);
         for (int i = 0; i + 1 < points.Count; i++)
@@ -156,6 +160,8 @@ public sealed class Image : Graphic
             output.Add((Share(r, b), b));
         }
     }
+
+    [ThreadStatic] private static List<float>? angleScratch;
 
     /// <summary>Where the ray from the centre at this angle leaves the unit square, as a share (0 … 1).</summary>
     private static Vector2 SquarePoint(float angle)

@@ -101,4 +101,21 @@ public class RectLayoutTests
         ui.Ui.Layout();
         Assert.Equal(360f + 20f, img.rectTransform.CanvasRect.center.Y, 3);
     }
+
+    [Fact]
+    public void A_positive_turn_about_z_is_counter_clockwise_on_screen_as_the_transform_turns_x_towards_y()
+    {
+        var ui = new UiWorld();
+        var needle = ui.Box("Needle", new Vector2(640, 360), new Vector2(200, 10));
+        needle.rectTransform.pivot = new Vector2(0f, 0.5f);
+        needle.transform.localEulerAngles = new Vector3(0, 0, 90);
+        var turnedX = Vector3.Transform(Vector3.UnitX, needle.transform.localRotation);
+        ui.Ui.Layout();
+        var r = needle.rectTransform.CanvasRect;
+        // the transform sends +X to +Y, and the needle that pointed right now points up from its pivot
+        Assert.Equal(1f, turnedX.Y, 3);
+        Assert.Equal(360f, r.y, 1);
+        Assert.Equal(560f, r.yMax, 1);
+        Assert.Equal(640f, r.center.X, 1);
+    }
 }
