@@ -35,7 +35,8 @@ internal sealed class StaticRayIndex
     private int[] shapeStamp = Array.Empty<int>();
 
     private readonly List<Collider> entries = new();
-    private int deadEntries;
+    private readonly List<int> entryItems = new();
+    private int liveItems, deadItems;
     private int stamp;
     private Vector3 boundsMin = new(float.MaxValue), boundsMax = new(float.MinValue);
 
@@ -44,6 +45,21 @@ internal sealed class StaticRayIndex
         int entry = entries.Count;
         entries.Add(c);
         c.rayEntry = entry;
+        int itemsBefore = corner.Count + shapeItems.Count;
+        try
+        {
+            AddItems(c, entry);
+        }
+        finally
+        {
+            int items = corner.Count + shapeItems.Count - itemsBefore;
+            entryItems.Add(items);
+            liveItems += items;
+        }
+    }
+
+    private void AddItems(Collider c, int entry)
+    {
         if (c is MeshCollider { convex: false } mesh)
         {
             var m = c.transform.localToWorldMatrix;
@@ -81,12 +97,13 @@ internal sealed class StaticRayIndex
     {
         if (c.rayEntry < 0) return;
         entries[c.rayEntry] = null!;
+        liveItems -= entryItems[c.rayEntry];
+        deadItems += entryItems[c.rayEntry];
         c.rayEntry = -1;
-        deadEntries++;
     }
 
-    /// <summary>True when so much is dead that a rebuild from the live colliders pays.</summary>
-    public bool WantsRebuild => deadEntries > 64 && deadEntries > entries.Count / 2;
+    /// <summary>True when dead items outnumber live ones, so a rebuild from the live colliders pays.</summary>
+    public bool WantsRebuild => deadItems > 256 && deadItems > liveItems;
 
     public void Clear()
     {
@@ -97,7 +114,8 @@ internal sealed class StaticRayIndex
         shapeItems.Clear();
         largeShapes.Clear();
         entries.Clear();
-        deadEntries = 0;
+        entryItems.Clear();
+        liveItems = deadItems = 0;
         boundsMin = new Vector3(float.MaxValue);
         boundsMax = new Vector3(float.MinValue);
     }

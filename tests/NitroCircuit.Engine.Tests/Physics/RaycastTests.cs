@@ -106,4 +106,45 @@ public class RaycastTests
         Assert.True(PhysicsQ.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f));
         Assert.Equal(10f - MathF.Sqrt(2f), hit.distance, 3);
     }
+
+    [Fact]
+    public void Static_collider_moved_by_code_is_hit_where_it_now_is()
+    {
+        var f = new PhysicsFixture();
+        var post = new GameObject("Post");
+        post.transform.position = new Vector3(0f, 0f, 5f);
+        post.AddComponent<BoxCollider>();
+        f.Steps(1);
+        post.transform.position = new Vector3(0f, 0f, 12f);
+        f.Steps(1);
+        Assert.True(PhysicsQ.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal(11.5f, hit.distance, 3);
+    }
+
+    [Fact]
+    public void Pickups_switched_on_and_off_many_times_are_still_found_exactly_once()
+    {
+        var f = new PhysicsFixture();
+        var pickups = new List<GameObject>();
+        for (int i = 0; i < 20; i++)
+        {
+            var go = new GameObject("Nos" + i);
+            go.transform.position = new Vector3(i * 3f, 0f, 10f);
+            go.AddComponent<BoxCollider>(b => b.isTrigger = true);
+            pickups.Add(go);
+        }
+        for (int round = 0; round < 40; round++)
+        {
+            foreach (var p in pickups) p.SetActive(false);
+            f.Steps(1);
+            foreach (var p in pickups) p.SetActive(true);
+            f.Steps(1);
+        }
+        pickups[4].SetActive(false);
+        for (int i = 0; i < 20; i++)
+        {
+            var hits = PhysicsQ.RaycastAll(new Vector3(i * 3f, 0f, 0f), Vector3.UnitZ, 20f, PhysicsQ.AllLayers, QueryTriggerInteraction.Collide);
+            Assert.Equal(i == 4 ? 0 : 1, hits.Length);
+        }
+    }
 }
