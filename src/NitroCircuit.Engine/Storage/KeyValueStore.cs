@@ -125,41 +125,46 @@ public sealed class KeyValueStore : IDisposable
 
     // ---- writing ------------------------------------------------------------------------------------------
 
-    /// <summary>End-of-frame work: hands a snapshot of a changed store to the background writer.</summary>
+    // The frame's share of a save is a copy of the entries; the writer thread sorts, formats and writes them.
+    // One copy buffer serves every write: a new copy is only taken once the previous write is done.
+    private (string key, (Kind kind, int i, float f, string? s) v)[] snapshot = [];
+    private int snapshotCount;
+
+    /// <summary>End-of-frame work: hands a copy of a changed store to the background writer.</summary>
     public void EndFrame()
     {
         if (FilePath == null) return;
-        string text;
         lock (gate)
         {
             if (!dirty) return;
-            dirty = false;
-            text = Serialize();
         }
         // Bound the loss in a crash to this frame: the previous frame's write must be on disk first.
         pendingWrite.Wait();
-        StartWrite(text);
+        lock (gate)
+        {
+            dirty = false;
+            TakeSnapshot();
+        }
+        StartWrite();
     }
 
-    // Kept apart from EndFrame: a lambda capturing a local there would allocate its closure on every call,
-    // also in the frames that have nothing to write.
-    private void StartWrite(string text) => pendingWrite = Task.Run(() => WriteFile(text));
+    // Kept apart from EndFrame: a lambda there would allocate on every call, also in frames with nothing to write.
+    private void StartWrite() => pendingWrite = Task.Run(WriteSnapshot);
+
+    private void WriteSnapshot() => WriteFile(Serialize(snapshot, snapshotCount));
 
     /// <summary>Writes now and waits for the disk (quit, tests, or a change that must not wait for the frame).</summary>
     public void Save()
     {
         if (FilePath == null) return;
-        string? text = null;
+        pendingWrite.Wait();
         lock (gate)
         {
-            if (dirty)
-            {
-                dirty = false;
-                text = Serialize();
-            }
+            if (!dirty) return;
+            dirty = false;
+            TakeSnapshot();
         }
-        pendingWrite.Wait();
-        if (text != null) WriteFile(text);
+        WriteSnapshot();
     }
 
     /// <summary>Waits for a write in progress.</summary>
@@ -167,24 +172,58 @@ public sealed class KeyValueStore : IDisposable
 
     public void Dispose() => Save();
 
-    private string Serialize()
+    private void TakeSnapshot()
     {
-        var sb = new StringBuilder(64 + values.Count * 32);
+        if (snapshot.Length < values.Count) snapshot = new (string, (Kind, int, float, string?))[values.Count + values.Count / 4 + 8];
+        int n = 0;
+        foreach (var (key, v) in values) snapshot[n++] = (key, v);
+        snapshotCount = n;
+    }
+
+    private static readonly Comparison<(string key, (Kind, int, float, string?) v)> ByKey = static (a, b) => string.CompareOrdinal(a.key, b.key);
+
+    private static string Serialize((string key, (Kind kind, int i, float f, string? s) v)[] entries, int count)
+    {
+        Array.Sort(entries, 0, count, Comparer<(string, (Kind, int, float, string?))>.Create(ByKey));
+        var sb = new StringBuilder(64 + count * 32);
         sb.Append(Header).Append('\n');
-        foreach (var (key, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        for (int n = 0; n < count; n++)
         {
-            sb.Append((char)v.kind).Append('\t').Append(Escape(key)).Append('\t');
+            var (key, v) = entries[n];
+            sb.Append((char)v.kind).Append('\t');
+            AppendEscaped(sb, key);
+            sb.Append('\t');
             switch (v.kind)
             {
                 case Kind.Int: sb.Append(v.i.ToString(CultureInfo.InvariantCulture)); break;
                 case Kind.Float: sb.Append(v.f.ToString("R", CultureInfo.InvariantCulture)); break;
-                default: sb.Append(Escape(v.s!)); break;
+                default: AppendEscaped(sb, v.s!); break;
             }
             sb.Append('\n');
         }
         var body = sb.ToString();
         uint crc = Crc32.HashToUInt32(Encoding.UTF8.GetBytes(body));
-        return body + $"#end {values.Count} {crc:x8}\n";
+        return body + $"#end {count} {crc:x8}\n";
+    }
+
+    private static void AppendEscaped(StringBuilder sb, string s)
+    {
+        if (s.AsSpan().IndexOfAny('\\', '\t', '\n') < 0 && s.IndexOf('\r') < 0)
+        {
+            sb.Append(s);
+            return;
+        }
+        foreach (char c in s)
+        {
+            switch (c)
+            {
+                case '\\': sb.Append("\\\\"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                default: sb.Append(c); break;
+            }
+        }
     }
 
     private void WriteFile(string text)
@@ -319,9 +358,6 @@ public sealed class KeyValueStore : IDisposable
         }
         return result.Count == count;
     }
-
-    private static string Escape(string s) =>
-        s.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
 
     private static string Unescape(string s)
     {
