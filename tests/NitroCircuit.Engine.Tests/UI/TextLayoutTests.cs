@@ -78,6 +78,15 @@ public class TextLayoutTests
         Assert.All(lay.glyphs, g => Assert.StartsWith(face, g.face.name));
     }
 
+    [Theory]
+    [InlineData("全力で走れ", "NotoSansCJKjp")] // kana in the text: its kanji take the Japanese shapes
+    [InlineData("全力", "NotoSansCJKsc")]       // Han alone follows the interface language (Chinese shapes by default)
+    public void Han_characters_take_the_shapes_of_the_language_the_text_is_written_in(string text, string face)
+    {
+        var lay = TextLayout.Layout(text, TextSettings.Default(24));
+        Assert.StartsWith(face, lay.glyphs[0].face.name);
+    }
+
     [Fact]
     public void Mixed_scripts_draw_each_character_from_a_font_that_has_it()
     {

@@ -107,6 +107,8 @@ public static class TextLayout
             return;
         float ascent = Ascent(s.fontSize, s.style);
         float top = 0f;
+        var settings = s;
+        settings.language ??= InferLanguage(text);
 
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
@@ -116,7 +118,7 @@ public static class TextLayout
             var faces = new FontFace?[cps.Length];
             var adv = new float[cps.Length];
             var scale = new float[cps.Length];
-            Measure(cps, s, faces, adv, scale);
+            Measure(cps, settings, faces, adv, scale);
 
             int start = 0;
             if (cps.Length == 0)
@@ -166,6 +168,21 @@ public static class TextLayout
             scale[i] = k;
             adv[i] = f.TryGet(Drawn(cps[i]), out var g) ? g.advance * k : 0f;
         }
+    }
+
+    /// <summary>
+    /// The language a text's Han characters belong to when the text does not say: kana make it Japanese,
+    /// Hangul Korean; otherwise the interface language decides (null).
+    /// </summary>
+    public static string? InferLanguage(string text)
+    {
+        foreach (var ch in text)
+        {
+            var sc = FontLibrary.Script(ch);
+            if (sc == FontLibrary.TextScript.Kana) return "ja";
+            if (sc == FontLibrary.TextScript.Hangul) return "ko";
+        }
+        return null;
     }
 
     private static int Drawn(int cp) => cp == '\t' ? ' ' : cp == 0x00A0 ? ' ' : cp;
