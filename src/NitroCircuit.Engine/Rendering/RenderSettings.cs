@@ -49,7 +49,7 @@ public sealed class RenderSettingsData
     public Color SkyColor(Vector3 direction)
     {
         float y = Vector3.Normalize(direction).Y;
-        if (y >= 0) return Color.Lerp(skyHorizonColor, skyTopColor, MathF.Pow(y, 0.6f));
+        if (y >= 0) return Color.Lerp(skyHorizonColor, skyTopColor, MathF.Sqrt(y) * (1.15f - 0.15f * y));
         return Color.Lerp(skyHorizonColor, skyGroundColor, MathF.Min(1f, -y * 4f));
     }
 }

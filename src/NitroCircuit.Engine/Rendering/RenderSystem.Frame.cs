@@ -423,6 +423,7 @@ public sealed partial class RenderSystem
         var offset = mat.mainTextureOffset;
         GpuProgram.Set(p.Loc("uvTransform"), new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         GpuProgram.Set(p.Loc("flipBack"), mat.doubleSided ? 1f : 0f);
+        GpuProgram.Set(p.Loc("hasTexture"), mat.mainTexture != null ? 1f : 0f);
         uint tex = (mat.mainTexture ?? Texture2D.White).GpuId();
         GpuProgram.BindTexture(p.Loc("texture0"), 0, tex);
     }

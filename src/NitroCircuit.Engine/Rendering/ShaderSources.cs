@@ -40,7 +40,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         vec3 skyColor(vec3 d) {
             float y = d.y;
-            if (y >= 0.0) return mix(skyHorizon, skyTop, pow(y, 0.6));
+            if (y >= 0.0) return mix(skyHorizon, skyTop, sqrt(y) * (1.15 - 0.15 * y));
             return mix(skyHorizon, skyGround, min(1.0, -y * 4.0));
         }
         vec3 ambient(vec3 n) {
@@ -72,6 +72,7 @@ internal static class ShaderSources
         uniform float shadowNormalOffset; // metres
         uniform float receiveShadows;
         uniform float flipBack;    // 1 for double-sided materials
+        uniform float hasTexture;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n, float ndl) {
@@ -87,26 +88,27 @@ internal static class ShaderSources
             vec2 st = p.xy / texel - 0.5;
             vec2 base = floor(st);
             vec2 f = st - base;
+            // a two-texel tent over 3 x 3 texels: soft, smooth edges from a point-sampled depth map
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
             float sum = 0.0;
-            // a 3 x 3 tent over 4 x 4 texels: soft, smooth edges from a point-sampled depth map
-            for (int y = -1; y <= 2; y++) {
-                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-                for (int x = -1; x <= 2; x++) {
-                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-                    float d = texture(shadowMap, (base + vec2(x, y) + 0.5) * texel).r;
-                    sum += wx * wy * step(p.z - bias, d);
+            for (int y = 0; y < 3; y++) {
+                for (int x = 0; x < 3; x++) {
+                    float d = texture(shadowMap, (base + vec2(float(x) - 0.5, float(y) - 0.5) + 0.5) * texel).r;
+                    sum += wx[x] * wy[y] * step(p.z - bias, d);
                 }
             }
-            float s = sum / 9.0;
+            float s = sum / 4.0;
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, dist);
             return mix(s, 1.0, fade);
         }
 
         void main() {
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (hasTexture > 0.5) base *= texture(texture0, fragUV);
             vec3 n = normalize(fragNormal);
             // our front faces are GL's back faces (the z flip), so gl_FrontFacing is true on the far side
-            if (flipBack > 0.5 && gl_FrontFacing) n = -n;
+            if (flipBack > 0.5) { if (gl_FrontFacing) n = -n; }
             vec3 toCam = camPos - fragPos;
             float dist = length(toCam);
             vec3 v = toCam / max(dist, 1e-4);
@@ -123,7 +125,9 @@ internal static class ShaderSources
             }
             if (surface.z > 0.0) {
                 float ndv = max(dot(n, v), 0.0);
-                float fresnel = 0.12 + 0.88 * pow(1.0 - ndv, 4.0);
+                float k = 1.0 - ndv;
+                k *= k;
+                float fresnel = 0.12 + 0.88 * k * k;
                 vec3 r = reflect(-v, n);
                 vec3 sky = skyColor(normalize(r));
                 c = mix(c, sky * mix(0.55, 1.0, sh), clamp(surface.z * fresnel, 0.0, 1.0));
