@@ -229,10 +229,10 @@ public sealed class Camera : Behaviour
     /// <summary>The six planes of the view volume (normals inward), for culling.</summary>
     public Frustum CalculateFrustum() => Frustum.FromViewProjection(viewProjectionMatrix);
 
-    /// <summary>Draws this camera now, outside the normal frame order (for captures).</summary>
+    /// <summary>Draws this camera now, outside the normal frame order (for captures into its target texture).</summary>
     public void Render()
     {
         if (!GraphicsDevice.Ready) return;
-        RenderSystem.Of(World.Current).RenderCamera(this);
+        RenderSystem.Of(World.Current).RenderSingle(this);
     }
 }

@@ -85,6 +85,19 @@ public sealed partial class RenderSystem
         }
     }
 
+    internal void RenderSingle(Camera cam)
+    {
+        Gl.DrawRenderBatchActive();
+        try
+        {
+            RenderCamera(cam);
+        }
+        finally
+        {
+            RestoreRaylibState();
+        }
+    }
+
     internal void RenderCamera(Camera cam)
     {
         var progs = ShaderLibrary.Get();

@@ -17,6 +17,29 @@ public sealed partial class RenderSystem : IWorldSystem
 
     public int Order => RenderOrder;
 
+    static RenderSystem()
+    {
+        Texture2D.RegisterLoader();
+    }
+
+    private readonly List<string> pendingCaptures = new();
+
+    /// <summary>Saves the finished frame (3D and UI) as a PNG at the end of this frame; false when there is no window.</summary>
+    internal bool RequestCapture(string path)
+    {
+        if (!GraphicsDevice.Ready) return false;
+        pendingCaptures.Add(path);
+        return true;
+    }
+
+    public void EndFrame(World world)
+    {
+        if (pendingCaptures.Count == 0) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive(); // the UI's last shapes are on screen before we read it
+        foreach (var path in pendingCaptures) Hosting.WindowHost.SaveScreenshot(path);
+        pendingCaptures.Clear();
+    }
+
     public RenderSettingsData Settings { get; } = new();
 
     internal IReadOnlyList<Renderer> Renderers => renderers;
@@ -105,6 +128,18 @@ public sealed partial class RenderSystem : IWorldSystem
     {
         if (!GraphicsDevice.Ready) return;
         RenderFrame(world);
+    }
+
+    /// <summary>Which renderers a camera would draw this frame, in drawing order (culling, layers, sorting; no GL).</summary>
+    internal void CollectVisible(Camera camera, List<Renderer> opaqueOut, List<Renderer> blendedOut)
+    {
+        var px = camera.pixelRect;
+        PrepareFrame(camera, px.height > 0 ? px.width / px.height : 1f);
+        Collect(camera);
+        opaqueOut.Clear();
+        blendedOut.Clear();
+        for (int i = 0; i < opaqueCount; i++) opaqueOut.Add(opaque[i].renderer);
+        for (int i = 0; i < blendedCount; i++) blendedOut.Add(blended[i].renderer);
     }
 
     public void SceneActivated(World world, Scene scene) { }

@@ -86,6 +86,9 @@ public sealed class Texture2D : Texture
     /// <summary>Sends the edited pixels to the GPU the next time the texture is drawn.</summary>
     public void Apply() => version++;
 
+    /// <summary>Lets <c>Resources.Load&lt;Texture2D&gt;("textures/name")</c> read PNG files from assets/.</summary>
+    public static void RegisterLoader() => Assets.Resources.RegisterLoader<Texture2D>(new[] { ".png" }, LoadPng);
+
     /// <summary>Loads a PNG from disk; null (with an error in the log) if it is missing or not a picture.</summary>
     public static unsafe Texture2D? LoadPng(string path)
     {
