@@ -31,7 +31,12 @@ public sealed class GamePlay : Behaviour
     /// <summary>The start-line signs: start, lap 2, lap 3 and finish.</summary>
     public Template? startSign, lap2Sign, lap3Sign, finishSign;
 
-    protected override void Awake() => instance.Value = this;
+    protected override void Awake()
+    {
+        instance.Value = this;
+        // every race needs its panels; a scene built without them gets the standard set
+        if (GameInfoView.Instance == null && OverView.Instance == null) RaceSceneKit.BuildPanels();
+    }
 
     /// <summary>Sets the race up: level, controller, grid, the player's car, the HUD bindings.</summary>
     public void StartGame()

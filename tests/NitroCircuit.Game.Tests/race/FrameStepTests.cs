@@ -38,3 +38,18 @@ public sealed class FrameStepTests
         }
     }
 }
+
+public sealed class RaceSceneTests
+{
+    [Fact]
+    public void A_race_scene_built_without_panels_gets_the_standard_ones()
+    {
+        new World().MakeCurrent();
+        new GameObject("GamePlay").AddComponent<NitroCircuit.Game.race.GamePlay>();
+        Assert.NotNull(NitroCircuit.Game.race.GameInfoView.Instance);
+        Assert.NotNull(NitroCircuit.Game.race.GameView.Instance);
+        Assert.NotNull(NitroCircuit.Game.race.PauseView.Instance);
+        Assert.NotNull(NitroCircuit.Game.race.OverView.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<NitroCircuit.Game.race.OverView>(true));
+    }
+}
