@@ -171,9 +171,12 @@ def icons():
     lens = minus(circle(S, c, c + 4, 15), circle(S, c, c + 4, 8))
     out["camera"] = compose(S, round_button(S) + [(minus(cam_body, circle(S, c, c + 4, 15)), WHITE), (lens, WHITE)], outline=0)
 
-    pedal = rounded(S, c - 20, c - 30, c + 20, c + 30, 9)
-    grooves = union(*[rounded(S, c - 12, c - 18 + i * 14, c + 12, c - 12 + i * 14, 3) for i in range(3)])
-    out["brake"] = compose(S, round_button(S, (200, 30, 36, 210)) + [(minus(pedal, grooves), WHITE)], outline=0)
+    # a brake pedal seen from the driver's seat: a plate wider at the top, ribbed, on its arm
+    plate = poly(S, [(c - 26, c - 34), (c + 26, c - 34), (c + 19, c + 16), (c - 19, c + 16)])
+    plate = ImageChops.multiply(plate, rounded(S, c - 27, c - 35, c + 27, c + 17, 8))
+    ribs = union(*[rounded(S, c - 17 + i * 1.2, c - 25 + i * 11, c + 17 - i * 1.2, c - 20 + i * 11, 2.5) for i in range(4)])
+    arm = poly(S, [(c - 7, c + 14), (c + 7, c + 14), (c + 5, c + 40), (c - 5, c + 40)])
+    out["brake"] = compose(S, round_button(S, (200, 30, 36, 210)) + [(union(minus(plate, ribs), arm), WHITE)], outline=0)
 
     out["nitro_button"] = compose(S, round_button(S, (98, 70, 230, 215)) + [(bolt(S, c, c, 70), WHITE)], outline=0)
 
