@@ -110,6 +110,7 @@ def cut(source, out_name, wanted, font_number=None):
     sub.populate(unicodes=present)
     sub.subset(font)
     path = OUT / out_name
+    font.recalcTimestamp = False  # the same texts give the same files, so reruns leave git quiet
     font.save(path)
     missing = sorted(cp for cp in wanted if cp not in cmap and cp > 0x20)
     return path, len(present), missing
