@@ -1,6 +1,5 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
-
 using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using VColor = Raylib_cs.Color;
-
 using NitroCircuit.Engine.Rendering;
+using VColor = Raylib_cs.Color;
 
 namespace NitroCircuit.Engine.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
-
 using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
@@ -145,14 +144,7 @@ public sealed class RectTransform : Component
     public Rect CanvasRect => Bounds(toCanvas);
 
     /// <summary>The laid-out rectangle in window pixels, y down (its bounds, if turned).</summary>
-    public Rect ScreenRect
-    {
-        get
-        {
-            var b = Bounds(toScreen);
-            return b;
-        }
-    }
+    public Rect ScreenRect => Bounds(toScreen);
 
     /// <summary>Where the pivot is in canvas units (what a world position is for a widget: compare widgets by it).</summary>
     public Vector2 CanvasPivotPosition => Vector2.Transform(Vector2.Zero, toCanvas);

@@ -1,5 +1,4 @@
 using NitroCircuit.Engine.Core;
-
 using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;

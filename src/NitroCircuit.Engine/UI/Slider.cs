@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;

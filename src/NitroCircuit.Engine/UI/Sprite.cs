@@ -1,11 +1,10 @@
 using System.Text.Json;
 using NitroCircuit.Engine.Assets;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Rendering;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 using Texture2D = Raylib_cs.Texture2D;
-
-using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.Input;
+using NitroCircuit.Engine.Rendering;
 using Raylib_cs;
 using Transform = NitroCircuit.Engine.Core.Transform;
-
-using NitroCircuit.Engine.Rendering;
 
 namespace NitroCircuit.Engine.UI;
 

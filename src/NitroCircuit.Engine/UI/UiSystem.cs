@@ -1,8 +1,7 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
-using Raylib_cs;
-
 using NitroCircuit.Engine.Rendering;
+using Raylib_cs;
 
 namespace NitroCircuit.Engine.UI;
 
