@@ -14,6 +14,12 @@ public sealed partial class NavMesh
     private readonly List<(Vector3 left, Vector3 right)> portals = new();
 
     /// <summary>
+    /// Leaning the search towards the goal: on a road, where the way is rarely in doubt, it looks at far fewer
+    /// triangles, and the funnel straightens the slightly longer corridor it may pick.
+    /// </summary>
+    private const float HeuristicWeight = 1.5f;
+
+    /// <summary>
     /// Corners of the shortest path from one point to another across the mesh, pulled through the triangles'
     /// shared edges and kept <paramref name="radius"/> off the inside of bends. False when either end is off
     /// the mesh or no path joins them.
@@ -80,7 +86,7 @@ public sealed partial class NavMesh
                 if (closed[n] || g >= cost[n]) continue;
                 cost[n] = g;
                 parent[n] = t;
-                open.Enqueue(n, g + Vector3.Distance(there, to));
+                open.Enqueue(n, g + Vector3.Distance(there, to) * HeuristicWeight);
             }
         }
         open.Clear();
@@ -90,36 +96,98 @@ public sealed partial class NavMesh
         return true;
     }
 
+    // marks of the corridor a search may join
+    private int[] joinStamp = Array.Empty<int>();
+    private int[] joinIndex = Array.Empty<int>();
+    private int joinSearch;
+
+    /// <summary>
+    /// Leads a short search from a triangle that has strayed off a corridor back onto it, and splices the way
+    /// in at the front of the corridor. Cheaper than a new search when a driver wanders a lane or two off
+    /// its line. False when the corridor is not within a few triangles.
+    /// </summary>
+    internal bool RejoinCorridor(int start, List<int> corridor, int maxExpansions = 64)
+    {
+        int count = TriangleCount;
+        if (joinStamp.Length < count)
+        {
+            joinStamp = new int[count];
+            joinIndex = new int[count];
+        }
+        if (stamp.Length < count)
+        {
+            stamp = new int[count];
+            cost = new float[count];
+            parent = new int[count];
+            closed = new bool[count];
+        }
+        joinSearch++;
+        for (int i = 0; i < corridor.Count; i++)
+        {
+            joinStamp[corridor[i]] = joinSearch;
+            joinIndex[corridor[i]] = i;
+        }
+        search++;
+        open.Clear();
+        stamp[start] = search;
+        cost[start] = 0f;
+        parent[start] = -1;
+        closed[start] = false;
+        open.Enqueue(start, 0f);
+        int reached = -1, expansions = 0;
+        while (open.TryDequeue(out int t, out _))
+        {
+            if (closed[t]) continue;
+            closed[t] = true;
+            if (joinStamp[t] == joinSearch)
+            {
+                reached = t;
+                break;
+            }
+            if (++expansions > maxExpansions) break;
+            for (int e = 0; e < 3; e++)
+            {
+                int n = neighbours[t * 3 + e];
+                if (n < 0) continue;
+                float g = cost[t] + Vector3.Distance(centres[t], centres[n]);
+                if (stamp[n] != search)
+                {
+                    stamp[n] = search;
+                    closed[n] = false;
+                    cost[n] = float.MaxValue;
+                }
+                if (closed[n] || g >= cost[n]) continue;
+                cost[n] = g;
+                parent[n] = t;
+                open.Enqueue(n, g);
+            }
+        }
+        open.Clear();
+        if (reached < 0) return false;
+        int at = joinIndex[reached];
+        corridor.RemoveRange(0, at); // the corridor now starts at the triangle reached
+        for (int t = parent[reached]; t != -1; t = parent[t]) corridor.Insert(0, t);
+        return true;
+    }
+
     /// <summary>Pulls a path tight through a corridor of triangles (the funnel), giving its corners after the start.</summary>
-    internal void StringPull(Vector3 from, Vector3 to, List<int> corridor, float radius, List<Vector3> corners)
+    internal void StringPull(Vector3 from, Vector3 to, List<int> corridor, float radius, List<Vector3> corners, int maxCorners = int.MaxValue)
     {
         corners.Clear();
         portals.Clear();
         portals.Add((from, from));
-        for (int i = 0; i + 1 < corridor.Count; i++)
-        {
-            if (!Portal(corridor[i], corridor[i + 1], out var left, out var right)) continue;
-            if (radius > 0f)
-            {
-                var span = right - left;
-                float width = span.Length();
-                if (width > 1e-6f)
-                {
-                    var along = span / width;
-                    float inset = MathF.Min(radius, width * 0.45f);
-                    left += along * inset;
-                    right -= along * inset;
-                }
-            }
-            portals.Add((left, right));
-        }
-        portals.Add((to, to));
+        pullCorridor = corridor;
+        pullNext = 0;
+        pullRadius = radius;
+        pullGoal = to;
+        pullGoalAdded = false;
 
         var apex = from;
         var fLeft = from;
         var fRight = from;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
-        for (int i = 1; i < portals.Count; i++)
+        // portals are worked out as the funnel reaches them: steering wants only the first corners
+        for (int i = 1; EnsurePortal(i); i++)
         {
             var (left, right) = portals[i];
             // narrow the funnel from the right
@@ -136,6 +204,7 @@ public sealed partial class NavMesh
                     apex = fLeft;
                     apexIndex = leftIndex;
                     AddCorner(corners, apex);
+                    if (corners.Count >= maxCorners) return;
                     fLeft = fRight = apex;
                     leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
@@ -155,6 +224,7 @@ public sealed partial class NavMesh
                     apex = fRight;
                     apexIndex = rightIndex;
                     AddCorner(corners, apex);
+                    if (corners.Count >= maxCorners) return;
                     fLeft = fRight = apex;
                     leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
@@ -162,6 +232,45 @@ public sealed partial class NavMesh
             }
         }
         AddCorner(corners, to);
+    }
+
+    private List<int> pullCorridor = new();
+    private int pullNext;
+    private float pullRadius;
+    private Vector3 pullGoal;
+    private bool pullGoalAdded;
+
+    /// <summary>Makes sure portal i exists (the goal is the last one); false past the end.</summary>
+    private bool EnsurePortal(int i)
+    {
+        while (portals.Count <= i)
+        {
+            if (pullNext + 1 < pullCorridor.Count)
+            {
+                int k = pullNext++;
+                if (!Portal(pullCorridor[k], pullCorridor[k + 1], out var left, out var right)) continue;
+                if (pullRadius > 0f)
+                {
+                    var span = right - left;
+                    float width = span.Length();
+                    if (width > 1e-6f)
+                    {
+                        var along = span / width;
+                        float inset = MathF.Min(pullRadius, width * 0.45f);
+                        left += along * inset;
+                        right -= along * inset;
+                    }
+                }
+                portals.Add((left, right));
+            }
+            else if (!pullGoalAdded)
+            {
+                pullGoalAdded = true; // the goal closes the funnel, once
+                portals.Add((pullGoal, pullGoal));
+            }
+            else return false;
+        }
+        return true;
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 p)

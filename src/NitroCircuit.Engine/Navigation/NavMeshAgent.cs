@@ -30,13 +30,25 @@ public sealed class NavMeshAgent : Behaviour
     private Vector3 destinationPoint;
     private int goalTriangle = -1;
     private NavMesh? pathMesh;
+    private Vector3 pathFrom;
+    private bool cornersComplete = true;
+
+    private List<Vector3> AllCorners()
+    {
+        if (!cornersComplete && pathMesh != null)
+        {
+            pathMesh.StringPull(pathFrom, destinationPoint, corridor, radius, corners);
+            cornersComplete = true;
+        }
+        return corners;
+    }
 
     public Vector3 destination => destinationPoint;
 
     public bool hasPath => corners.Count > 0;
 
     /// <summary>The corners still ahead, the destination last.</summary>
-    public IReadOnlyList<Vector3> pathCorners => corners;
+    public IReadOnlyList<Vector3> pathCorners => AllCorners();
 
     /// <summary>True while the agent's position lies over the navigation mesh, within its height.</summary>
     public bool isOnNavMesh
@@ -64,10 +76,11 @@ public sealed class NavMeshAgent : Behaviour
     {
         get
         {
-            if (corners.Count == 0) return 0f;
+            var all = AllCorners();
+            if (all.Count == 0) return 0f;
             var p = transform.position;
-            float d = Vector3.Distance(p, corners[0]);
-            for (int i = 1; i < corners.Count; i++) d += Vector3.Distance(corners[i - 1], corners[i]);
+            float d = Vector3.Distance(p, all[0]);
+            for (int i = 1; i < all.Count; i++) d += Vector3.Distance(all[i - 1], all[i]);
             return d;
         }
     }
@@ -79,7 +92,7 @@ public sealed class NavMeshAgent : Behaviour
         {
             if (isStopped || corners.Count == 0) return Vector3.Zero;
             var p = transform.position;
-            if (Flat(corners[^1] - p).Length() <= MathF.Max(stoppingDistance, 0.05f)) return Vector3.Zero;
+            if (Flat(destinationPoint - p).Length() <= MathF.Max(stoppingDistance, 0.05f)) return Vector3.Zero;
             var to = Flat(steeringTarget - p);
             float len = to.Length();
             return len > 1e-5f ? to / len * speed : Vector3.Zero;
@@ -108,6 +121,10 @@ public sealed class NavMeshAgent : Behaviour
         {
             if (at > 0) corridor.RemoveRange(0, at);
         }
+        else if (reuse && mesh.RejoinCorridor(start, corridor))
+        {
+            // wandered a little off the line: joined back on
+        }
         else if (!mesh.FindCorridor(start, from, goal, to, scratch)) return false;
         else
         {
@@ -117,7 +134,10 @@ public sealed class NavMeshAgent : Behaviour
         pathMesh = mesh;
         goalTriangle = goal;
         destinationPoint = to;
-        mesh.StringPull(from, to, corridor, radius, corners);
+        pathFrom = from;
+        // steering needs only the next corner or two; the whole line is pulled when someone asks for it
+        mesh.StringPull(from, to, corridor, radius, corners, maxCorners: 2);
+        cornersComplete = corners.Count > 0 && corners[^1] == to;
         return true;
     }
 
@@ -125,6 +145,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         corridor.Clear();
         corners.Clear();
+        cornersComplete = true;
         goalTriangle = -1;
         pathMesh = null;
     }

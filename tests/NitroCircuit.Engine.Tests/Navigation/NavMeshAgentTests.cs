@@ -97,4 +97,27 @@ public class NavMeshAgentTests
         Assert.True(mesh.CalculatePath(new Vector3(0, 0, 1), new Vector3(0, 0, 19), corners));
         Assert.Single(corners); // a straight line needs no corner before the end
     }
+
+    [Fact]
+    public void Agent_pushed_across_the_road_replans_to_the_same_goal_and_reports_its_whole_path()
+    {
+        new World().MakeCurrent();
+        NavMesh.SetActive(RingRoad.Mesh());
+        var agent = AgentAt(RingRoad.At(0f, 42f) + new Vector3(0f, 0.4f, 0f));
+        var goal = RingRoad.At(60f);
+        Assert.True(agent.SetDestination(goal));
+        float before = agent.remainingDistance;
+
+        // shoved to the far lane, a little further on
+        agent.transform.position = RingRoad.At(3f, 48.5f) + new Vector3(0f, 0.4f, 0f);
+        Assert.True(agent.SetDestination(goal));
+        var corners = agent.pathCorners;
+        Assert.Equal(goal, corners[^1]);
+        Assert.All(corners, c => Assert.InRange(new Vector2(c.X, c.Z).Length(), RingRoad.Inner + 0.5f, RingRoad.Outer - 0.5f));
+        float length = agent.remainingDistance;
+        Assert.InRange(length, before * 0.8f, before * 1.05f);
+        // and it heads on round the ring, not back
+        var v = agent.desiredVelocity;
+        Assert.True(v.X > 0.5f, $"wants {v}");
+    }
 }
