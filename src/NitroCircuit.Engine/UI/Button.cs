@@ -28,6 +28,14 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         if (was) onRelease.Invoke();
     }
 
+    /// <summary>A button hidden while held lets go, so whatever it drives (a brake, a steering arrow) stops.</summary>
+    protected internal override void OnDisable()
+    {
+        bool was = pointerDown;
+        base.OnDisable();
+        if (was) onRelease.Invoke();
+    }
+
     public void OnPointerClick(PointerEventData e) => Press();
 
     public void OnSubmit() => Press();

@@ -95,6 +95,25 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_held_button_that_is_hidden_lets_go_and_a_later_release_reports_nothing_more()
+    {
+        var ui = new UiWorld();
+        var hud = NitroCircuit.Engine.UI.Ui.Node(ui.Root, "Hud");
+        var b = ui.ButtonAt("Brake", new Vector2(640, 360), new Vector2(120, 120), hud.transform);
+        var events = new List<string>();
+        b.onPress.AddListener(() => events.Add("down"));
+        b.onRelease.AddListener(() => events.Add("up"));
+        ui.Pointer(Centre, true, frames: 3);
+        hud.gameObject.SetActive(false); // the pause menu hides the race buttons while the finger is still down
+        Assert.Equal(new[] { "down", "up" }, events);
+        ui.Pointer(Centre, false);
+        hud.gameObject.SetActive(true);
+        ui.Frame();
+        Assert.Equal(new[] { "down", "up" }, events);
+        Assert.False(b.IsPressed);
+    }
+
+    [Fact]
     public void Buttons_that_are_not_interactable_ignore_taps_and_clicks_by_name()
     {
         var ui = new UiWorld();
