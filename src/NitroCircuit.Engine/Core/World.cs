@@ -32,8 +32,10 @@ public sealed partial class World
     /// <summary>The saved key-value store; in memory until the game opens its file.</summary>
     public NitroCircuit.Engine.Storage.KeyValueStore Store { get; set; } = new();
 
-    /// <summary>Engine systems (physics, rendering, audio, the store …) that take part in the loop.</summary>
-    private readonly List<IWorldSystem> systems = new();
+    // Engine systems (physics, rendering, audio …) that take part in the loop. They are often added on first
+    // use, from inside a hook: the loops run over the array they started with and each addition makes a new
+    // array, so an addition never breaks a loop in progress.
+    private IWorldSystem[] systems = [];
 
     // behaviours that have woken, by execution order; removed only at the end of a frame
     private readonly SortedDictionary<int, List<Behaviour>> behaviours = new();
@@ -69,8 +71,8 @@ public sealed partial class World
 
     public void AddSystem(IWorldSystem system)
     {
-        systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // stable by order: systems of the same order keep the order they were added in
+        systems = systems.Append(system).OrderBy(x => x.Order).ToArray();
     }
 
     public T? GetSystem<T>() where T : class, IWorldSystem

@@ -50,4 +50,28 @@ public sealed class FrameLoopTests
             s.Trace);
         Assert.True(a == null);
     }
+
+    private sealed class LateComer(List<string> trace) : IWorldSystem
+    {
+        public void Render(World world) => trace.Add("late.Render");
+    }
+
+    private sealed class Spawner(List<string> trace) : IWorldSystem
+    {
+        public void LateFrame(World world)
+        {
+            // first use of another system, from inside a hook
+            if (world.GetSystem<LateComer>() == null) world.AddSystem(new LateComer(trace));
+        }
+    }
+
+    [Fact]
+    public void A_system_added_from_inside_a_hook_joins_from_the_next_hook_on()
+    {
+        var s = new Scenario();
+        s.World.AddSystem(new Spawner(s.Events));
+        s.World.AddSystem(new TraceSystem("other", 0, s.Events));
+        s.Frame();
+        Assert.Equal("| other.Begin other.Step other.Late other.Render late.Render other.End", s.Trace);
+    }
 }
