@@ -71,12 +71,13 @@ public sealed class GamePlay : Behaviour
         GameMgr.bp = BackPanel.Cars;
     }
 
-    /// <summary>The countdown view: the race camera sits behind the player's grid slot.</summary>
+    /// <summary>The countdown view: the race camera shows the player's car on the grid.</summary>
     public void StarGame()
     {
         var camera = vehicles.camera.VHC_Camera.Instance;
         if (camera == null) return;
         camera.SetStartCameraPos();
+        camera.SetCameraOn(true);
     }
 
     /// <summary>Replaces the start-line sign with a copy of <paramref name="go"/>.</summary>

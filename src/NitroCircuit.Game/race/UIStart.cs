@@ -21,7 +21,10 @@ public sealed class UIStart : Behaviour
     {
         GameInfoView.Instance?.HideContent();
         GameView.Instance?.Hide();
-        GamePlay.Instance?.StartGame();
+        var play = GamePlay.Instance;
+        play?.StartGame();
+        // no fly-over or countdown rig in our scenes: the race camera shows the grid from the start
+        play?.StarGame();
         foreach (var c in countdown) c?.SetActive(false);
         StartCoroutine(Intro());
     }
@@ -32,8 +35,6 @@ public sealed class UIStart : Behaviour
         yield return new WaitForSeconds(flyOverSeconds);
         yield return new WaitForSeconds(0.5f); // the dip to black hides the cut to the grid
 
-        GamePlay.Instance?.StarGame();
-        vehicles.camera.VHC_Camera.Instance?.SetCameraOn(false);
         for (int beat = 0; beat < 3; beat++)
         {
             RaceServices.PlayEffect("go1");
