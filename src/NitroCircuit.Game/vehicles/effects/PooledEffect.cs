@@ -15,6 +15,13 @@ public sealed class PooledEffect : ReuseableObject
     {
         age = 0f;
         BeforeGetObject();
+        // a copy handed out again plays its effect from the start
+        var ps = GetComponent<Engine.Rendering.ParticleSystem>();
+        if (ps != null && lifetime > 0f)
+        {
+            ps.Clear();
+            ps.Play();
+        }
     }
 
     protected override void Update()
