@@ -15,6 +15,8 @@ public static class Input
     public static bool GetKeyUp(KeyboardKey k) => S.GetKeyUp(k);
     public static bool GetButton(GamepadButton b) => S.GetButton(b);
     public static bool GetButtonDown(GamepadButton b) => S.GetButtonDown(b);
+    public static bool GetButtonUp(GamepadButton b) => S.GetButtonUp(b);
+    public static bool gamepadAvailable => S.gamepadAvailable;
     public static float GetAxis(GamepadAxis a) => S.GetAxis(a);
     public static bool anyKey => S.AnyKey;
     public static bool anyKeyDown => S.AnyKeyDown;
