@@ -180,6 +180,13 @@ public sealed partial class UiSystem : IWorldSystem
                     break;
             }
         }
+        if (go.GetComponent<LayoutGroup>() is { isActiveAndEnabled: true } group)
+        {
+            var before = rt.sizeDelta;
+            group.Arrange(rt);
+            // fitting the content changed this widget's own size: lay it out again before it draws
+            if (rt.sizeDelta != before) rt.Layout(parent.localRect, parent.toScreen, parent.toCanvas, frame);
+        }
         VisitComponents(go, rt, rt.toScreen, state, draw);
         VisitChildren(go, rt, state, draw);
     }
