@@ -110,6 +110,8 @@ public sealed partial class PhysicsWorld
         bool dynamic = !rb.isKinematic;
         if (work.Length < bodyWheels.Count) work = new WheelWork[bodyWheels.Count * 2];
         int n = 0;
+        // the body's motion is kept here while its wheels work on it, and written back once at the end
+        var body = BodyCache.Load(rb);
 
         foreach (var w in bodyWheels)
         {
@@ -143,7 +145,7 @@ public sealed partial class PhysicsWorld
             float load = MathF.Max(0f, w.suspensionSpring.spring * compression + w.suspensionSpring.damper * compressionSpeed);
             var point = w.hit.point + up * (w.forceAppPointDistance * scale);
             var push = up * (load * dt);
-            ApplyImpulse(rb, push, point);
+            body.Apply(push, point);
             if (ground != null) ApplyImpulse(ground, -push, w.hit.point);
 
             // the tyre's axes on the ground
@@ -155,7 +157,7 @@ public sealed partial class PhysicsWorld
 
             // drive, then the slips the curves are read at
             w.omega = (w.omega + w.motorTorque / inertia * dt) * damping;
-            var rel = rb.GetPointVelocity(point) - (ground?.GetPointVelocity(point) ?? Vector3.Zero);
+            var rel = body.PointVelocity(point) - (ground?.GetPointVelocity(point) ?? Vector3.Zero);
             float vx = Vector3.Dot(rel, forward);
             float vy = Vector3.Dot(rel, side);
             float surface = w.omega * r;
@@ -196,8 +198,8 @@ public sealed partial class PhysicsWorld
             k.capForward = gripX * load * dt;
             k.capSide = gripY * load * dt;
             k.ground = ground;
-            k.kForward = PointResponse(rb, point, forward) + (ground != null ? PointResponse(ground, point, forward) : 0f);
-            k.kSide = PointResponse(rb, point, side) + (ground != null ? PointResponse(ground, point, side) : 0f);
+            k.kForward = body.Response(point, forward) + (ground != null ? PointResponse(ground, point, forward) : 0f);
+            k.kSide = body.Response(point, side) + (ground != null ? PointResponse(ground, point, side) : 0f);
             k.accForward = k.accSide = k.accBrake = 0f;
         }
 
@@ -206,16 +208,16 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 ref var k = ref work[i];
-                var rel = rb.GetPointVelocity(k.point) - (k.ground?.GetPointVelocity(k.point) ?? Vector3.Zero);
+                var rel = body.PointVelocity(k.point) - (k.ground?.GetPointVelocity(k.point) ?? Vector3.Zero);
 
                 // sideways: stop the slide, up to what the curve allows
                 if (k.kSide > 0f)
                 {
                     float vy0 = Vector3.Dot(rel, k.side) - k.accSide * k.kSide;
                     float jy = Math.Clamp(-vy0 / k.kSide, -k.capSide, k.capSide);
-                    Push(rb, k.ground, k.side * (jy - k.accSide), k.point);
+                    Push(ref body, k.ground, k.side * (jy - k.accSide), k.point);
                     k.accSide = jy;
-                    rel = rb.GetPointVelocity(k.point) - (k.ground?.GetPointVelocity(k.point) ?? Vector3.Zero);
+                    rel = body.PointVelocity(k.point) - (k.ground?.GetPointVelocity(k.point) ?? Vector3.Zero);
                 }
 
                 // along the wheel: tyre, wheel spin and brake together
@@ -223,7 +225,7 @@ public sealed partial class PhysicsWorld
                 {
                     float v0 = Vector3.Dot(rel, k.forward) - k.accForward * k.kForward;
                     SolveRolling(v0, k.omegaStart, k.radius, k.inertia, k.kForward, k.capForward, k.brakeCap, out float jx, out float kb);
-                    Push(rb, k.ground, k.forward * (jx - k.accForward), k.point);
+                    Push(ref body, k.ground, k.forward * (jx - k.accForward), k.point);
                     k.accForward = jx;
                     k.accBrake = kb;
                     k.wheel.omega = k.omegaStart + (kb - jx * k.radius) / k.inertia;
@@ -231,6 +233,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        if (dynamic) body.Store(rb);
         for (int i = 0; i < n; i++)
         {
             var w = work[i].wheel;
@@ -296,10 +299,55 @@ public sealed partial class PhysicsWorld
         w.spinDegrees = WrapDegrees(w.spinDegrees + w.omega * dt * MathUtil.Rad2Deg);
     }
 
-    private static void Push(Rigidbody rb, Rigidbody? ground, Vector3 impulse, Vector3 point)
+    private static void Push(ref BodyCache body, Rigidbody? ground, Vector3 impulse, Vector3 point)
     {
-        ApplyImpulse(rb, impulse, point);
+        body.Apply(impulse, point);
         if (ground != null) ApplyImpulse(ground, -impulse, point);
+    }
+
+    /// <summary>A body's velocities, centre and world inverse inertia, read once for its wheels' work.</summary>
+    private struct BodyCache
+    {
+        public Vector3 v, w, com;
+        public float invMass;
+        public Matrix4x4 invInertia; // world space, for row vectors
+
+        public static BodyCache Load(Rigidbody rb)
+        {
+            var jb = rb.jb!;
+            var c = new BodyCache
+            {
+                v = jb.Velocity.ToN(),
+                w = jb.AngularVelocity.ToN(),
+                com = jb.Position.ToN(),
+                invMass = rb.InverseMass,
+            };
+            var x = rb.ApplyInverseInertia(Vector3.UnitX);
+            var y = rb.ApplyInverseInertia(Vector3.UnitY);
+            var z = rb.ApplyInverseInertia(Vector3.UnitZ);
+            c.invInertia = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
+            return c;
+        }
+
+        public readonly Vector3 PointVelocity(Vector3 p) => v + Vector3.Cross(w, p - com);
+
+        public void Apply(Vector3 impulse, Vector3 p)
+        {
+            v += impulse * invMass;
+            w += Vector3.TransformNormal(Vector3.Cross(p - com, impulse), invInertia);
+        }
+
+        public readonly float Response(Vector3 p, Vector3 dir)
+        {
+            var rxd = Vector3.Cross(p - com, dir);
+            return invMass + Vector3.Dot(rxd, Vector3.TransformNormal(rxd, invInertia));
+        }
+
+        public readonly void Store(Rigidbody rb)
+        {
+            rb.jb!.Velocity = v.ToJ();
+            rb.jb.AngularVelocity = w.ToJ();
+        }
     }
 
     /// <summary>Velocity change at a point along a direction per unit impulse there.</summary>

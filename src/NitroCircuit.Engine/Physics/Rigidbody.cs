@@ -115,7 +115,9 @@ public sealed class Rigidbody : Behaviour
         get => jb != null ? currPos : transform.position;
         set
         {
-            transform.position = value;
+            // with the true rotation, not the in-between one the renderer may be showing
+            if (jb != null) transform.SetPositionAndRotation(value, currRot);
+            else transform.position = value;
             physics?.Teleport(this);
         }
     }
@@ -125,7 +127,8 @@ public sealed class Rigidbody : Behaviour
         get => jb != null ? currRot : transform.rotation;
         set
         {
-            transform.rotation = value;
+            if (jb != null) transform.SetPositionAndRotation(currPos, value);
+            else transform.rotation = value;
             physics?.Teleport(this);
         }
     }

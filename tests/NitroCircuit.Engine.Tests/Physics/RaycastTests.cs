@@ -92,6 +92,13 @@ public class RaycastTests
         Assert.Same(car.transform, hit.root);
         Assert.Same(body, hit.rigidbody);
         Assert.Equal(6f, hit.distance, 3);
+
+        // from inside the car, looking out past itself
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 0.5f, 20f);
+        wall.AddComponent<BoxCollider>();
+        Assert.True(PhysicsQ.Raycast(new Vector3(0f, 0.5f, 8f), Vector3.UnitZ, out hit, 50f, PhysicsQ.AllLayers, QueryTriggerInteraction.Ignore, body));
+        Assert.Same(wall, hit.gameObject);
     }
 
     [Fact]
