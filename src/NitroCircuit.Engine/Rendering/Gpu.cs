@@ -134,6 +134,10 @@ internal sealed class GpuMesh
 
     internal const int MaxVertices = 65535;
 
+    // meshes with a GPU copy in this thread's context, so a scene switch can free what nothing draws any more
+    [ThreadStatic] private static List<Mesh>? uploaded;
+    private bool tracked;
+
     public List<GpuBuffer> Parts => parts; // a List, so foreach needs no boxed enumerator per draw
 
     public static GpuMesh? For(Mesh mesh)
@@ -159,6 +163,28 @@ internal sealed class GpuMesh
         }
         foreach (var (verts, idx) in Split(mesh))
             parts.Add(GpuBuffer.Create(verts, idx, dynamic: false));
+        if (!tracked)
+        {
+            tracked = true;
+            (uploaded ??= new List<Mesh>()).Add(mesh);
+        }
+    }
+
+    /// <summary>Frees the GPU copies of meshes outside <paramref name="keep"/>; they upload again if drawn later.</summary>
+    internal static int ReleaseUnused(HashSet<Mesh> keep)
+    {
+        if (uploaded == null) return 0;
+        int freed = 0;
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var m = uploaded[i];
+            if (keep.Contains(m)) continue;
+            if (m.gpu != null) m.gpu.tracked = false;
+            m.ReleaseGpuData();
+            uploaded.RemoveAt(i);
+            freed++;
+        }
+        return freed;
     }
 
     /// <summary>Splits a mesh into parts that 16-bit indices can address, keeping triangles whole.</summary>

@@ -182,6 +182,7 @@ public sealed class ParticleSystem : Renderer
     private void EnsureStorage()
     {
         rng ??= new GameRandom(randomSeed != 0 ? randomSeed : World.Current.Random.Range(1, int.MaxValue));
+        maxParticles = Math.Clamp(maxParticles, 1, GpuMesh.MaxVertices / 4); // four corners each, 16-bit indices
         if (particles.Length != maxParticles)
         {
             var next = new Particle[Math.Max(1, maxParticles)];

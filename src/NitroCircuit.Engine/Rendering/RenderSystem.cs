@@ -142,5 +142,17 @@ public sealed partial class RenderSystem : IWorldSystem
         for (int i = 0; i < blendedCount; i++) blendedOut.Add(blended[i].renderer);
     }
 
-    public void SceneActivated(World world, Scene scene) { }
+    /// <summary>
+    /// After a scene switch, frees the GPU copies of meshes that no enabled renderer uses any more (the old
+    /// track's), so loading race after race does not pile up GPU memory. Switched-off objects that come
+    /// back later simply upload again.
+    /// </summary>
+    public void SceneActivated(World world, Scene scene)
+    {
+        if (!GraphicsDevice.Ready) return;
+        var keep = new HashSet<Mesh>();
+        foreach (var r in renderers)
+            if (r is MeshRenderer mr && mr.Mesh is { } m) keep.Add(m);
+        GpuMesh.ReleaseUnused(keep);
+    }
 }

@@ -245,4 +245,49 @@ public class RenderWindowTests
         float inShadow = Luma(shadowPoint), inSun = Luma(litPoint);
         Assert.True(inShadow < inSun * 0.75f, $"shadow {inShadow:0.00} vs sun {inSun:0.00}");
     }
+
+    [WindowFact]
+    public void A_scene_switch_frees_the_gpu_copies_of_meshes_nothing_draws_any_more()
+    {
+        var world = new World().MakeCurrent();
+        var host = new WindowHost(world, new HostOptions());
+        Assert.True(host.Open());
+        try
+        {
+            var oldTrack = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.white).ToMesh("old track");
+            var newTrack = new MeshBuilder().Box(Vector3.Zero, Vector3.One * 2, Color.white).ToMesh("new track");
+            var kept = new MeshBuilder().Box(Vector3.Zero, Vector3.One * 3, Color.white).ToMesh("kept car");
+            world.Scenes.Register("A", _ => Spawn("Old", oldTrack, Material.Lit(Color.white), new Vector3(0, 0, 5)));
+            world.Scenes.Register("B", _ => Spawn("New", newTrack, Material.Lit(Color.white), new Vector3(0, 0, 5)));
+
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    Raylib_cs.Raylib.BeginDrawing();
+                    world.Tick(1f / 60f);
+                    Raylib_cs.Raylib.EndDrawing();
+                }
+            }
+
+            var cam = new GameObject("Cam");
+            cam.AddComponent<Camera>();
+            EngineObject.DontDestroyOnLoad(cam);
+            var car = Spawn("Car", kept, Material.Lit(Color.white), new Vector3(1, 0, 6));
+            EngineObject.DontDestroyOnLoad(car);
+            world.Scenes.Load("A");
+            Frames(3);
+            Assert.NotNull(oldTrack.gpu);
+
+            world.Scenes.Load("B");
+            Frames(3);
+            Assert.Null(oldTrack.gpu);
+            Assert.NotNull(newTrack.gpu);
+            Assert.NotNull(kept.gpu);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
 }
