@@ -32,6 +32,8 @@ public sealed class RenderBenchmark : IBenchmark
         world.Random.Seed(1);
         var host = new WindowHost(world, new HostOptions());
         if (!host.Open()) throw new InvalidOperationException("the window could not be opened");
+        // measure the drawing, not the wait for the display's refresh
+        Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
         double median, alloc;
         RenderStats stats;
         try
