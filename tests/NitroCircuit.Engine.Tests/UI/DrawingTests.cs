@@ -99,3 +99,25 @@ public class DrawingTests
         Assert.False(sheet.Get("panel")!.border.IsZero);
     }
 }
+
+public class RawImageTests
+{
+    // engine textures, pictures and render targets alike, keep their bottom row first
+    [Theory]
+    [InlineData(false, 0f, 1f)]
+    [InlineData(true, 0f, 1f)]
+    public void Raw_images_show_textures_upright(bool renderTexture, float vAtBottom, float vAtTop)
+    {
+        var ui = new UiWorld();
+        var go = NitroCircuit.Engine.UI.Ui.Node(ui.Root, "Minimap");
+        go.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200), new Vector2(0.5f));
+        go.gameObject.AddComponent<RawImage>(r => r.texture = renderTexture ? new RenderTexture(64, 64) : new Texture2D(64, 64));
+        ui.Frame();
+        var v = ui.Ui.DrawList.Vertices;
+        Assert.Equal(4, v.Length);
+        // corners: lower-left, lower-right, upper-right, upper-left (window y is down, so the lower corners have the larger y)
+        Assert.True(v[0].position.Y > v[3].position.Y);
+        Assert.Equal(vAtBottom, v[0].uv.Y, 4);
+        Assert.Equal(vAtTop, v[3].uv.Y, 4);
+    }
+}

@@ -47,6 +47,15 @@ internal static class UiShowcase
         var toggle = Ui.Toggle(panel.transform, "Blur", "Motion blur", on: true);
         toggle.rectTransform.Place(new Vector2(1, 0), new Vector2(-20, 104), new Vector2(250, 48));
 
+        // a picture made at run time (row 0 at the bottom): red at the top, blue at the bottom, to show it is upright
+        var pixels = new Texture2D(32, 32);
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+                pixels.SetPixel(x, y, Color.Lerp(new Color(0.2f, 0.4f, 1), new Color(1, 0.2f, 0.2f), y / 31f));
+        pixels.Apply();
+        var raw = Ui.Node(panel.transform, "Picture").gameObject.AddComponent<RawImage>(r => r.texture = pixels);
+        raw.rectTransform.Place(new Vector2(1, 0), new Vector2(-20, 170), new Vector2(120, 60), new Vector2(1, 0));
+
         // the right side: icons, fills, slider and a list, over the 3D view
         var side = Ui.Panel(root, "Side");
         side.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(420, 660), new Vector2(1f, 0.5f));
