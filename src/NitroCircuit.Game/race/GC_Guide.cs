@@ -80,7 +80,7 @@ public sealed class GC_Guide : GameControll
         GameView.Instance?.Hide();
         RaceServices.SetInputEnabled(false);
         RaceServices.SetGuideDone();
-        SceneManager.LoadScene(scenes.SceneNames.Garage);
+        RaceServices.LoadMenu();
     }
 
     public override void CalculateStar(int rank) => star = 3;

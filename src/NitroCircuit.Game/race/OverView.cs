@@ -36,7 +36,7 @@ public sealed class OverView : PanelBase<OverView>
         if (btnNext != null) btnNext.interactable = false;
         RaceServices.PlayEffect("click");
         GameMgr.bp = BackPanel.Map;
-        SceneManager.LoadScene(scenes.SceneNames.Garage);
+        RaceServices.LoadMenu();
     }
 
     /// <summary>The banner: win when <paramref name="b"/> is true.</summary>

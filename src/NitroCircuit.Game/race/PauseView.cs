@@ -84,7 +84,7 @@ public sealed class PauseView : PanelBase<PauseView>
     public void Leave(bool toMenu)
     {
         Time.timeScale = 1f;
-        if (toMenu) SceneManager.LoadScene(scenes.SceneNames.Garage);
+        if (toMenu) RaceServices.LoadMenu();
         else SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }
 }

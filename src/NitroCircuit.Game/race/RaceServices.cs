@@ -62,6 +62,14 @@ internal static class RaceServices
         return maps.Episodes[^1].maps.Contains(maps.currentMap);
     }
 
+    /// <summary>Back to the menu scene; a build without it returns to the title (boot) scene instead.</summary>
+    public static void LoadMenu()
+    {
+        var scenes = World.Current.Scenes;
+        string menu = scenes.Has(NitroCircuit.Game.scenes.SceneNames.Garage) ? NitroCircuit.Game.scenes.SceneNames.Garage : NitroCircuit.Game.scenes.SceneNames.Boot;
+        SceneManager.LoadScene(menu);
+    }
+
     // ---- sound ---------------------------------------------------------------------------------------
 
     /// <summary>A voice line; nothing when one is already playing.</summary>
