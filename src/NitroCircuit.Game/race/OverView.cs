@@ -11,6 +11,9 @@ public sealed class OverView : PanelBase<OverView>
     public GameObject? imgWinOrLose, imgSettlement;
     public Button? btnNext;
     public Text? txtWinOrLose;
+    /// <summary>The summary under the next button: place, race time, stars and the coins the race pays.</summary>
+    public Text? txtRank, txtTime, txtAllRecond;
+    public Image?[] stars = new Image?[3];
     /// <summary>The banner shown: a win or a loss.</summary>
     public bool? success;
 
@@ -30,7 +33,7 @@ public sealed class OverView : PanelBase<OverView>
         var context = GameContext.gameContext;
         if (oa != null && context != null)
         {
-            if (oa.winorlose) context.allRecond = oa.rewadMultiple * (oa.fristPassAward + oa.passAward + oa.record);
+            context.allRecond = Payout(oa);
             profile.PlayerManager.Instance?.AddCoins(context.allRecond);
         }
         if (btnNext != null) btnNext.interactable = false;
@@ -50,10 +53,31 @@ public sealed class OverView : PanelBase<OverView>
         RaceServices.PlayEffect(b ? "upgrade" : "fail");
     }
 
-    /// <summary>The banner goes and the next button comes.</summary>
+    /// <summary>The banner goes; the summary and the next button come.</summary>
     public void OfferNext()
     {
         imgWinOrLose?.SetActive(false);
+        ShowSummary();
         btnNext?.gameObject.SetActive(true);
+    }
+
+    private void ShowSummary()
+    {
+        var oa = overargs;
+        if (oa == null || imgSettlement == null) return;
+        var player = Array.Find(oa.carsArgs, r => r != null && r.isPlayer);
+        if (txtRank != null) txtRank.text = oa.rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (txtTime != null) txtTime.text = player?.time ?? "";
+        for (int i = 0; i < stars.Length; i++)
+            if (stars[i] != null) stars[i]!.color = i < oa.star ? UiStyle.Coin : new Engine.Rendering.Color(1f, 1f, 1f, 0.25f);
+        if (txtAllRecond != null) txtAllRecond.text = "+" + Payout(oa).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        imgSettlement.SetActive(true);
+    }
+
+    /// <summary>The coins a race pays: for a win its prizes times the multiplier, else the last payout.</summary>
+    private static int Payout(OverArgs oa)
+    {
+        if (oa.winorlose) return oa.rewadMultiple * (oa.fristPassAward + oa.passAward + oa.record);
+        return GameContext.gameContext?.allRecond ?? 0;
     }
 }

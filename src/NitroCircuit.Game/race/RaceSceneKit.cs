@@ -281,7 +281,24 @@ public static class RaceSceneKit
         var text = Ui.Text(banner.transform, "Text", "", UiStyle.Heading + 16, TextAnchor.MiddleCenter, FontStyle.Bold);
         text.rectTransform.Stretch();
         text.color = UiStyle.Coin;
-        var settlement = Ui.Node(ui, "imgSettlement");
+        var settlement = Ui.Panel(ui, "imgSettlement");
+        settlement.rectTransform.Place(Centre, new Vector2(0, 70), new Vector2(520, 220));
+        var placeLabel = Ui.Text(settlement.transform, "txtRank", "1", UiStyle.Heading + 24, TextAnchor.MiddleCenter, FontStyle.Bold);
+        placeLabel.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(90, 20), new Vector2(140, 120));
+        var time = Ui.Text(settlement.transform, "txtTime", "00:00.00", UiStyle.Title, TextAnchor.MiddleLeft, FontStyle.Bold);
+        time.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(332, 50), new Vector2(260, 50));
+        var starImages = new Image?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Ui.Icon(settlement.transform, "star" + i, "star", 56f);
+            star.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(230 + 64 * i, -10), new Vector2(56));
+            starImages[i] = star;
+        }
+        var coinIcon = Ui.Icon(settlement.transform, "Coin", "coin", 40f);
+        coinIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(222, -72), new Vector2(40));
+        var coins = Ui.Text(settlement.transform, "txtAllRecond", "+0", UiStyle.Title, TextAnchor.MiddleLeft, FontStyle.Bold);
+        coins.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(402, -72), new Vector2(300, 48));
+        coins.color = UiStyle.Coin;
         settlement.gameObject.SetActive(false);
         var next = Ui.Button(ui, "btnNext", RaceTexts.Tag(TextTag.NEXT, "Next"));
         next.rectTransform.Place(BottomCentre, new Vector2(0, M + 90), new Vector2(300, 76), pivot: BottomCentre);
@@ -294,6 +311,10 @@ public static class RaceSceneKit
             v.imgSettlement = settlement.gameObject;
             v.btnNext = next;
             v.txtWinOrLose = text;
+            v.txtRank = placeLabel;
+            v.txtTime = time;
+            v.txtAllRecond = coins;
+            v.stars = starImages;
         });
     }
 

@@ -60,6 +60,10 @@ public sealed class HudTests
         h.Drive(c => c.isPlayer ? 0.3f : 0.05f, () => !h.Gc.over);
         h.Frame(60);
 
+        var results = OverView.Instance!;
+        Assert.Equal("1", results.txtRank!.text);
+        Assert.Equal("+1400", results.txtAllRecond!.text);
+        Assert.Equal(h.Gc.Settlement().carsArgs[0].time, results.txtTime!.text);
         Assert.True(Ui(h).Click("btnNext"));
         h.Frame();
         // first pass 300 + three stars 400, doubled

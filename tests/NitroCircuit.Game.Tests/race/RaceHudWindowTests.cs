@@ -28,17 +28,22 @@ public sealed class RaceHudWindowTests
     }
 
     [WindowFact]
-    public void The_race_hud_shows_place_lap_clock_gauge_and_buttons_over_the_track()
+    public void The_race_hud_shows_place_lap_clock_gauge_and_buttons_over_the_track() => Shoot("race-hud.png", 200, laps: 3);
+
+    [WindowFact]
+    public void The_finish_shows_the_result_banner_and_then_the_next_button() => Shoot("race-finish.png", 330, laps: 1);
+
+    private static void Shoot(string name, int frames, int laps)
     {
-        string shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "race-hud.png");
+        string shot = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         if (File.Exists(shot)) File.Delete(shot);
         var world = new World().MakeCurrent();
-        var host = new WindowHost(world, new HostOptions { Frames = 200, ScreenshotPath = shot });
+        var host = new WindowHost(world, new HostOptions { Frames = frames, ScreenshotPath = shot });
         Assert.True(host.Open()); // textures and fonts go to the GPU, so the window comes first
         try
         {
-            Race(world);
+            Race(world, laps);
             host.Run();
         }
         finally
@@ -48,9 +53,9 @@ public sealed class RaceHudWindowTests
         Assert.True(File.Exists(shot));
     }
 
-    private static void Race(World world)
+    private static void Race(World world, int laps)
     {
-        var h = new RaceHarness(new RaceSpec { Opponents = 5, Laps = 3 }, world);
+        var h = new RaceHarness(new RaceSpec { Opponents = 5, Laps = laps }, world);
         var ground = new MeshBuilder().Plane(Vector3.Zero, new Vector2(400, 400), Color.white, 8, 8).ToMesh("ground");
         var g = new GameObject("Ground");
         g.AddComponent<MeshFilter>().sharedMesh = ground;
