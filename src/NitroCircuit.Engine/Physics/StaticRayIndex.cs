@@ -256,6 +256,7 @@ internal sealed class StaticRayIndex
             var c = Accept(entry, in q);
             if (c == null || shape is not IRayCastable cast) continue;
             if (!cast.RayCast(origin.ToJ(), dir.ToJ(), out var n, out var dist) || dist < 0f || dist >= bestT) continue;
+            if (n.LengthSquared() == 0f) continue; // started inside it
             var normal = n.ToN();
             if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
             var hit = new RaycastHit

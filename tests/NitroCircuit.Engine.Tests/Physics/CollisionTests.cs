@@ -100,4 +100,24 @@ public class CollisionTests
         Assert.True(Rebound(0.8f) > 1.5f);
         Assert.True(Rebound(0f) < 0.7f);
     }
+
+    [Theory]
+    [InlineData(0f, 4.9f, 5.1f)]   // on ice it keeps going
+    [InlineData(1f, 0f, 1.6f)]     // with grip it stops within v²/(2μg) ≈ 1.3 m
+    public void Friction_of_the_material_decides_how_far_a_box_slides(float friction, float minDistance, float maxDistance)
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground();
+        var slippery = new PhysicMaterial { dynamicFriction = friction, staticFriction = friction };
+        ground.GetComponent<BoxCollider>()!.sharedMaterial = slippery;
+        var box = PhysicsFixture.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, 10f);
+        box.GetComponent<BoxCollider>()!.sharedMaterial = slippery;
+        f.Seconds(0.5f);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.angularDrag = 0f;
+        var start = rb.position;
+        rb.velocity = new Vector3(5f, 0f, 0f);
+        f.Seconds(1f);
+        Assert.InRange(rb.position.X - start.X, minDistance, maxDistance);
+    }
 }

@@ -93,6 +93,11 @@ public class RaycastTests
         Assert.Same(body, hit.rigidbody);
         Assert.Equal(6f, hit.distance, 3);
 
+        // a ray from inside the car's own box does not stop at it
+        var wallAhead = PhysicsQ.Raycast(new Vector3(0f, 0.5f, 8f), Vector3.UnitZ, out var fromInside, 50f);
+        Assert.False(wallAhead);
+        Assert.Null(fromInside.collider);
+
         // from inside the car, looking out past itself
         var wall = new GameObject("Wall");
         wall.transform.position = new Vector3(0f, 0.5f, 20f);
