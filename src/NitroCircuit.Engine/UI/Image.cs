@@ -196,8 +196,9 @@ public sealed class Image : Graphic
         var (u0, v0, u1, v1) = s.Uv();
         float pw = s.texture.width, ph = s.texture.height;
         Span<float> us = stackalloc float[] { u0, u0 + b.left / pw, u1 - b.right / pw, u1 };
-        // v runs down the picture: the bottom row of the sprite is at v1
-        Span<float> vs = stackalloc float[] { v1, v1 - b.bottom / ph, v0 + b.top / ph, v0 };
+        // the bottom row of the sprite is at v1; v runs down the picture unless it is stored bottom row first
+        float dv = v1 >= v0 ? 1f : -1f;
+        Span<float> vs = stackalloc float[] { v1, v1 - dv * b.bottom / ph, v0 + dv * b.top / ph, v0 };
         for (int j = 0; j < 3; j++)
         {
             for (int i = 0; i < 3; i++)

@@ -23,6 +23,22 @@ public sealed class UiTexture : IUiTexture
     public int height { get; }
     public string name { get; }
 
+    // a picture made by the engine's renderer (procedural icons, map pictures): drawn from its GL texture
+    private readonly NitroCircuit.Engine.Rendering.Texture? engineTexture;
+
+    /// <summary>True when the texture's first row is the bottom of the picture (engine textures are stored so).</summary>
+    public bool bottomRowFirst { get; }
+
+    /// <summary>Draws an engine texture (a generated picture or a render target) as a UI picture.</summary>
+    public UiTexture(NitroCircuit.Engine.Rendering.Texture texture)
+    {
+        engineTexture = texture;
+        name = texture.name;
+        width = texture.width;
+        height = texture.height;
+        bottomRowFirst = true;
+    }
+
     public UiTexture(string name, RlImage image)
     {
         this.name = name;
@@ -51,6 +67,7 @@ public sealed class UiTexture : IUiTexture
 
     public uint AcquireTextureId()
     {
+        if (engineTexture != null) return engineTexture.GpuId();
         if (!uploaded && hasImage && Raylib.IsWindowReady())
         {
             texture = Raylib.LoadTextureFromImage(image);
@@ -87,8 +104,13 @@ public sealed class Sprite
     internal (float u0, float v0, float u1, float v1) Uv()
     {
         float w = texture.width, h = texture.height;
+        if (texture.bottomRowFirst) return (pixelRect.x / w, 1f - pixelRect.y / h, pixelRect.xMax / w, 1f - pixelRect.yMax / h);
         return (pixelRect.x / w, pixelRect.y / h, pixelRect.xMax / w, pixelRect.yMax / h);
     }
+
+    /// <summary>The whole of an engine texture as a sprite (a generated picture).</summary>
+    public static Sprite Create(NitroCircuit.Engine.Rendering.Texture texture, Border border = default)
+        => new(texture.name, new UiTexture(texture), new Rect(0, 0, texture.width, texture.height), border);
 
     public override string ToString() => name;
 }

@@ -121,3 +121,29 @@ public class RawImageTests
         Assert.Equal(vAtTop, v[3].uv.Y, 4);
     }
 }
+
+public class EngineTextureSpriteTests
+{
+    [Fact]
+    public void A_sprite_of_an_engine_texture_shows_its_top_rows_at_the_top()
+    {
+        var tex = new Texture2D(64, 32);
+        var whole = Sprite.Create(tex);
+        var ui = new UiWorld();
+        var img = ui.Box("Map", new Vector2(640, 360), new Vector2(128, 64));
+        img.sprite = whole;
+        ui.Frame();
+        var v = ui.Ui.DrawList.Vertices;
+        // lower corners sample the bottom of the picture, which such textures keep at v = 0
+        Assert.Equal(0f, v[0].uv.Y, 4);
+        Assert.Equal(1f, v[3].uv.Y, 4);
+
+        // a part named from the top-left in pixels: the top 8 rows
+        var top = new Sprite("strip", whole.texture, new Rect(0, 0, 64, 8));
+        img.sprite = top;
+        ui.Frame();
+        v = ui.Ui.DrawList.Vertices;
+        Assert.Equal(0.75f, v[0].uv.Y, 4);
+        Assert.Equal(1f, v[3].uv.Y, 4);
+    }
+}
