@@ -246,7 +246,6 @@ public sealed partial class RenderSystem
         Gl.EnableDepthMask();
         Gl.ClearScreenBuffers();
         Gl.EnableDepthTest();
-        Gl.DisableBackfaceCulling(); // open meshes (signs, roofs) must cast from both sides
         progs.depth.Use();
         int mvpLoc = progs.depth.Loc("mvp");
         var lightFrustum = Frustum.FromViewProjection(lightVP);
@@ -262,6 +261,14 @@ public sealed partial class RenderSystem
             var gm = GpuMesh.For(mesh);
             if (gm == null) continue;
             GpuProgram.Set(mvpLoc, r.transform.localToWorldMatrix * lightVP);
+            // faces turned away from the sun cannot be the first thing it hits on a closed model: skipping them
+            // halves the work; double-sided materials (signs, foliage cards) cast from both sides
+            if (mr.sharedMaterial.doubleSided) Gl.DisableBackfaceCulling();
+            else
+            {
+                Gl.EnableBackfaceCulling();
+                Gl.SetCullFace(GlConst.CullFront);
+            }
             foreach (var part in gm.Parts)
             {
                 part.Draw();

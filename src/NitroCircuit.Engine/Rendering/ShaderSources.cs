@@ -88,15 +88,30 @@ internal static class ShaderSources
             vec2 st = p.xy / texel - 0.5;
             vec2 base = floor(st);
             vec2 f = st - base;
-            // a two-texel tent over 3 x 3 texels: soft, smooth edges from a point-sampled depth map
+            // a two-texel tent over 3 x 3 texels: soft, smooth edges from a point-sampled depth map.
+            // The four corner texels come first: where they agree the pixel is wholly lit or wholly in
+            // shadow, and the other five are only fetched near a shadow's edge.
             vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
             vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
-            float sum = 0.0;
-            for (int y = 0; y < 3; y++) {
-                for (int x = 0; x < 3; x++) {
-                    float d = texture(shadowMap, (base + vec2(float(x) - 0.5, float(y) - 0.5) + 0.5) * texel).r;
-                    sum += wx[x] * wy[y] * step(p.z - bias, d);
-                }
+            float z = p.z - bias;
+            vec2 o = (base + 0.5) * texel;
+            float c00 = step(z, texture(shadowMap, o + vec2(-0.5, -0.5) * texel).r);
+            float c20 = step(z, texture(shadowMap, o + vec2(1.5, -0.5) * texel).r);
+            float c02 = step(z, texture(shadowMap, o + vec2(-0.5, 1.5) * texel).r);
+            float c22 = step(z, texture(shadowMap, o + vec2(1.5, 1.5) * texel).r);
+            float corners = c00 + c20 + c02 + c22;
+            float sum;
+            if (corners == 0.0 || corners == 4.0) {
+                sum = corners;
+            } else {
+                float c10 = step(z, texture(shadowMap, o + vec2(0.5, -0.5) * texel).r);
+                float c01 = step(z, texture(shadowMap, o + vec2(-0.5, 0.5) * texel).r);
+                float c11 = step(z, texture(shadowMap, o + vec2(0.5, 0.5) * texel).r);
+                float c21 = step(z, texture(shadowMap, o + vec2(1.5, 0.5) * texel).r);
+                float c12 = step(z, texture(shadowMap, o + vec2(0.5, 1.5) * texel).r);
+                sum = wy.x * (wx.x * c00 + wx.y * c10 + wx.z * c20)
+                    + wy.y * (wx.x * c01 + wx.y * c11 + wx.z * c21)
+                    + wy.z * (wx.x * c02 + wx.y * c12 + wx.z * c22);
             }
             float s = sum / 4.0;
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, dist);
