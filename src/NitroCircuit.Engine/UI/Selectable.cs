@@ -26,6 +26,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public float fadeDuration = 0.08f;
     /// <summary>The scale a pressed widget shrinks to (1 turns it off).</summary>
     public float pressedScale = 0.95f;
+    /// <summary>The scale of the widget the arrow keys or the d-pad have moved to, so it stands out.</summary>
+    public float keySelectedScale = 1.06f;
+
+    /// <summary>Selected by the keyboard or gamepad (rather than by a tap): shown larger.</summary>
+    internal bool selectedByKeys;
 
     protected bool pointerInside;
     protected bool pointerDown;
@@ -96,7 +101,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             targetGraphic.tint = shownTint;
             targetGraphic.greyed = !IsInteractable();
         }
-        rectTransform.visualScale = pointerDown && IsInteractable() ? pressedScale : 1f;
+        rectTransform.visualScale = pointerDown && IsInteractable() ? pressedScale
+            : isSelected && selectedByKeys && IsInteractable() ? keySelectedScale : 1f;
     }
 
     public virtual void OnPointerDown(PointerEventData e)
@@ -115,5 +121,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerEnter(PointerEventData e) => pointerInside = true;
     public virtual void OnPointerExit(PointerEventData e) => pointerInside = false;
     public virtual void OnSelect() => isSelected = true;
-    public virtual void OnDeselect() => isSelected = false;
+    public virtual void OnDeselect()
+    {
+        isSelected = false;
+        selectedByKeys = false;
+    }
 }

@@ -139,7 +139,11 @@ public sealed partial class UiSystem
         if ((dx != 0 || dy != 0) && navigationEnabled)
         {
             var next = selected == null ? FirstSelectable() : Neighbour(selected, new Vector2(dx, dy));
-            if (next != null) Select(next.gameObject);
+            if (next != null)
+            {
+                Select(next.gameObject);
+                next.selectedByKeys = true;
+            }
         }
         if (submit && selected != null)
             UiEvents.Execute<ISubmitHandler>(selected, h => h.OnSubmit());

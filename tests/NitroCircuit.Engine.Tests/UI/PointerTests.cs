@@ -186,7 +186,9 @@ public class PointerTests
             ui.Frame();
         }
         Key(Raylib_cs.KeyboardKey.Right); // nothing selected yet: the first (top-left) one
+        Assert.Equal(150f * 1.06f, ui.Ui.Find<Button>("Left")!.rectTransform.ScreenRect.width, 2); // shown larger
         Key(Raylib_cs.KeyboardKey.Right);
+        Assert.Equal(150f, ui.Ui.Find<Button>("Left")!.rectTransform.ScreenRect.width, 2);
         Key(Raylib_cs.KeyboardKey.Enter);
         Key(Raylib_cs.KeyboardKey.Left);
         Key(Raylib_cs.KeyboardKey.Enter);
