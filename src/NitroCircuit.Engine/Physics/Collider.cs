@@ -54,12 +54,12 @@ public abstract class Collider : Behaviour
     /// <summary>Colliders that can take part in contacts and queries right now.</summary>
     internal bool IsLive => inWorld && !destroyed && isActiveAndEnabled;
 
-    /// <summary>World-space bounds of the collider's shapes (empty at the origin when not in the world).</summary>
-    public (Vector3 min, Vector3 max) bounds
+    /// <summary>World-space box around the collider's shapes (an empty box at its object when it is not in the world).</summary>
+    public Rendering.Bounds bounds
     {
         get
         {
-            if (shapes.Count == 0) return (transform.position, transform.position);
+            if (shapes.Count == 0) return new Rendering.Bounds(transform.position, Vector3.Zero);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             foreach (var s in shapes)
@@ -68,7 +68,7 @@ public abstract class Collider : Behaviour
                 min = Vector3.Min(min, b.Min.ToN());
                 max = Vector3.Max(max, b.Max.ToN());
             }
-            return (min, max);
+            return Rendering.Bounds.FromMinMax(min, max);
         }
     }
 
@@ -90,7 +90,7 @@ public abstract class Collider : Behaviour
     /// <summary>The nearest point on the collider's bounds to a position (used by explosions).</summary>
     public Vector3 ClosestPointOnBounds(Vector3 position)
     {
-        var (min, max) = bounds;
-        return Vector3.Clamp(position, min, max);
+        var b = bounds;
+        return Vector3.Clamp(position, b.min, b.max);
     }
 }
