@@ -6,7 +6,7 @@ public sealed class BoostTests
 {
     private static RaceHarness Racing(int nos = 3, float fuel = 10f)
     {
-        var h = new RaceHarness(new RaceSpec { Nos = nos, Fuel = fuel });
+        var h = new RaceHarness(new RaceSetup { Nos = nos, Fuel = fuel });
         h.Go();
         return h;
     }

@@ -9,7 +9,7 @@ public sealed class ClockAndGuideTests
     [Fact]
     public void The_clock_texts_show_minutes_seconds_hundredths_and_one_and_a_half_times_the_speed()
     {
-        var h = new RaceHarness(new RaceSpec());
+        var h = new RaceHarness(new RaceSetup());
         h.Go();
         h.PlayerCar.CurrentSpeed = 100f;
         h.Frame((int)(61.55f * 45));
@@ -27,7 +27,7 @@ public sealed class ClockAndGuideTests
     [Fact]
     public void The_tutorial_races_the_player_alone_and_its_last_lap_marks_it_done_and_opens_the_menu()
     {
-        var h = new RaceHarness(new RaceSpec { GuideScene = true, Laps = 1 });
+        var h = new RaceHarness(new RaceSetup { GuideScene = true, Laps = 1 });
         bool garageBuilt = false;
         h.World.Scenes.Register(NitroCircuit.Game.scenes.SceneNames.Garage, _ => garageBuilt = true);
         Assert.IsType<GC_Guide>(h.Gc);
@@ -53,7 +53,7 @@ public sealed class IntroTests
     [Fact]
     public void The_intro_holds_every_car_through_the_countdown_and_releases_them_together()
     {
-        var h = RaceHarness.WithoutStart(new RaceSpec());
+        var h = RaceHarness.WithoutStart(new RaceSetup());
         var intro = new GameObject("UIStart").AddComponent<UIStart>(u => u.flyOverSeconds = 1f);
         h.Frame();
         h.Adopt();

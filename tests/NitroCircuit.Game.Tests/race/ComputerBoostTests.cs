@@ -9,7 +9,7 @@ public sealed class ComputerBoostTests
     [InlineData(true, 150f)]
     public void The_boost_chance_is_75_percent_and_on_exam_maps_150(bool exam, float chance)
     {
-        var h = new RaceHarness(new RaceSpec { Exam = exam, Mode = exam ? 3 : 0 });
+        var h = new RaceHarness(new RaceSetup { Exam = exam, Mode = exam ? 3 : 0 });
         Assert.Equal(new[] { chance, chance, chance }, new[] { h.Gc.probability0, h.Gc.probability1, h.Gc.probability2 });
     }
 
@@ -19,8 +19,8 @@ public sealed class ComputerBoostTests
     [InlineData(true, new[] { 0, 4 })]
     public void On_an_exam_map_every_computer_car_in_1st_2nd_or_6th_place_boosts_at_every_check(bool playerInFront, int[] boostingSlots)
     {
-        var h = new RaceHarness(new RaceSpec { Exam = true, Mode = 3, Opponents = 7 });
-        if (playerInFront) h.Place(h.Player, h.Spec.Points - 0.1f);
+        var h = new RaceHarness(new RaceSetup { Exam = true, Mode = 3, Opponents = 7 });
+        if (playerInFront) h.Place(h.Player, h.Setup.Points - 0.1f);
         h.Go();
 
         h.Frame(Frames(1.9f));
@@ -35,8 +35,8 @@ public sealed class ComputerBoostTests
     [Fact]
     public void With_five_cars_no_car_is_ever_6th_and_3rd_to_5th_never_boost()
     {
-        var h = new RaceHarness(new RaceSpec { Exam = true, Mode = 3, Opponents = 4 });
-        h.Place(h.Player, h.Spec.Points - 0.1f); // player 1st: opponents 2nd to 5th
+        var h = new RaceHarness(new RaceSetup { Exam = true, Mode = 3, Opponents = 4 });
+        h.Place(h.Player, h.Setup.Points - 0.1f); // player 1st: opponents 2nd to 5th
         h.Go();
         h.Frame(Frames(2.1f));
         Assert.Equal(new[] { true, false, false, false }, h.Opponents.Select(o => o.usefulling));
@@ -45,7 +45,7 @@ public sealed class ComputerBoostTests
     [Fact]
     public void Checks_come_every_8_s_after_the_first_and_a_draw_decides_on_regular_maps()
     {
-        var h = new RaceHarness(new RaceSpec { Opponents = 7, Seed = 11 });
+        var h = new RaceHarness(new RaceSetup { Opponents = 7, Seed = 11 });
         h.Go();
         h.Frame(Frames(2.1f));
         Assert.InRange(h.Gc.tempFulltime, 0f, 0.15f);

@@ -8,8 +8,8 @@ public sealed class EliminationTests
 
     private static RaceHarness Elimination(int opponents = 5)
     {
-        var h = new RaceHarness(new RaceSpec { Mode = 2, Opponents = opponents, Laps = 3 });
-        h.Place(h.Player, h.Spec.Points - 0.1f); // the player leads, nobody moves
+        var h = new RaceHarness(new RaceSetup { Mode = 2, Opponents = opponents, Laps = 3 });
+        h.Place(h.Player, h.Setup.Points - 0.1f); // the player leads, nobody moves
         h.Go();
         return h;
     }
@@ -66,7 +66,7 @@ public sealed class EliminationTests
     [Fact]
     public void Finishing_ends_the_race_with_every_car_on_its_own_clock_and_the_unfinished_ones_out()
     {
-        var h = new RaceHarness(new RaceSpec { Mode = 2, Opponents = 5, Laps = 1 });
+        var h = new RaceHarness(new RaceSetup { Mode = 2, Opponents = 5, Laps = 1 });
         h.Go();
         // the player laps the field inside the first 15 s, one opponent is dropped on the way
         h.Drive(c => c.isPlayer ? 0.5f : 0.02f, () => !h.Gc.over);

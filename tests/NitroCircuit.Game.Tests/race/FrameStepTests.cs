@@ -18,7 +18,7 @@ public sealed class FrameStepTests
     [Fact]
     public void Progress_runs_only_on_even_frames_and_after_every_other_behaviour_of_that_frame()
     {
-        var h = new RaceHarness(new RaceSpec());
+        var h = new RaceHarness(new RaceSetup());
         h.Go();
         var mover = new GameObject("mover").AddComponent<LateMover>();
         h.Frame(); // settle the new behaviour in

@@ -24,7 +24,7 @@ public sealed class GameMgrTests
     [Fact]
     public void A_new_race_scene_keeps_the_manager_and_its_race_count()
     {
-        var h = new RaceHarness(new RaceSpec());
+        var h = new RaceHarness(new RaceSetup());
         h.Go();
         var mgr = GameMgr.Instance!;
         Assert.Equal(1, mgr.playnum);
@@ -43,7 +43,7 @@ public sealed class GameMgrTests
     [Fact]
     public void Pausing_freezes_the_clock_and_hides_the_race_panels_until_resumed()
     {
-        var h = new RaceHarness(new RaceSpec());
+        var h = new RaceHarness(new RaceSetup());
         h.Go();
         h.Frame(45);
         var mgr = GameMgr.Instance!;
@@ -66,7 +66,7 @@ public sealed class GameMgrTests
     [Fact]
     public void SetControll_toggles_the_race_layout_without_touching_the_setting()
     {
-        var h = new RaceHarness(new RaceSpec());
+        var h = new RaceHarness(new RaceSetup());
         h.Go();
         var mgr = GameMgr.Instance!;
         var seen = new List<int>();

@@ -12,7 +12,7 @@ public sealed class HudTests
     [Fact]
     public void The_pause_button_freezes_the_race_and_resume_brings_it_back()
     {
-        var h = new RaceHarness(new RaceSpec());
+        var h = new RaceHarness(new RaceSetup());
         h.Go();
         h.Frame(10);
         Assert.True(Ui(h).Click("RaceCanvas/GameView/UIGameObject/btnPause"));
@@ -30,7 +30,7 @@ public sealed class HudTests
     [Fact]
     public void The_boost_buttons_fire_on_press_and_the_shown_pair_follows_the_gauge()
     {
-        var h = new RaceHarness(new RaceSpec { Nos = 2 });
+        var h = new RaceHarness(new RaceSetup { Nos = 2 });
         h.Go();
         GameMgr.Instance!.SetControll(); // the button layout
         Assert.True(h.Hud.layoutButtons!.activeSelf);
@@ -51,7 +51,7 @@ public sealed class HudTests
     [Fact]
     public void The_next_button_pays_the_won_race_times_the_multiplier_and_returns_to_the_map_screen()
     {
-        var h = new RaceHarness(new RaceSpec { Laps = 1 });
+        var h = new RaceHarness(new RaceSetup { Laps = 1 });
         bool garage = false;
         h.World.Scenes.Register(NitroCircuit.Game.scenes.SceneNames.Garage, _ => garage = true);
         GameContext.gameContext!.gameConfig.rewadMultiple = 2;
@@ -86,7 +86,7 @@ public sealed class HudKeyTests
     [Fact]
     public void Shift_fires_the_gauge_boost_N_the_charge_boost_and_Esc_pauses_and_resumes()
     {
-        var h = new RaceHarness(new RaceSpec { Nos = 2 });
+        var h = new RaceHarness(new RaceSetup { Nos = 2 });
         h.Go();
         h.Frame(4);
         Tap(h, Raylib_cs.KeyboardKey.LeftShift);

@@ -18,7 +18,7 @@ public sealed class LapCountingTests
     public void Laps_count_from_the_start_lap_and_the_race_ends_in_the_frame_step_that_reaches_the_last(
         int startLap, int laps, int[] lapAtEachCrossing, int[] recordedLaps)
     {
-        var h = new RaceHarness(new RaceSpec { StartLap = startLap, Laps = laps });
+        var h = new RaceHarness(new RaceSetup { StartLap = startLap, Laps = laps });
         h.Go();
         var seen = new List<int>();
         var lapTexts = new List<string>();
@@ -28,7 +28,7 @@ public sealed class LapCountingTests
         {
             float u = h.U[h.Player];
             // every whole multiple of the point count is the start line
-            if ((int)(u / h.Spec.Points) != (int)(lastU / h.Spec.Points))
+            if ((int)(u / h.Setup.Points) != (int)(lastU / h.Setup.Points))
             {
                 crossings++;
                 h.Frame(); // the crossing is seen in the next even frame
@@ -52,7 +52,7 @@ public sealed class LapCountingTests
     [Fact]
     public void The_finish_settles_once_even_though_it_ranks_again_inside_the_frame_step()
     {
-        var h = new RaceHarness(new RaceSpec { Laps = 1 });
+        var h = new RaceHarness(new RaceSetup { Laps = 1 });
         h.Go();
         h.DrivePlayer(0.3f, () => !h.Gc.over);
         var results = OverView.Instance!;

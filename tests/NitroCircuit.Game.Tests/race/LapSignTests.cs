@@ -9,7 +9,7 @@ public sealed class LapSignTests
     [InlineData(4, new[] { "sign start" }, false)]
     public void The_start_line_sign_changes_once_a_lap_as_the_player_reaches_the_swap_point(int laps, string[] signs, bool fire)
     {
-        var h = new RaceHarness(new RaceSpec { Laps = laps, ShowEndPos = 8 });
+        var h = new RaceHarness(new RaceSetup { Laps = laps, ShowEndPos = 8 });
         var shown = new List<string> { h.Level.currentLAP!.name };
         var swappedAtPoint = new List<int>();
         h.Go();

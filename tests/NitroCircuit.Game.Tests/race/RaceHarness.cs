@@ -11,7 +11,7 @@ using NitroCircuit.Game.vehicles.car;
 namespace NitroCircuit.Game.Tests.race;
 
 /// <summary>What race to set up: the raced map's row and the level layout.</summary>
-internal sealed record RaceSpec
+internal sealed record RaceSetup
 {
     public int Mode { get; init; }
     public int Laps { get; init; } = 3;
@@ -38,7 +38,7 @@ internal sealed class RaceHarness
     public const float FrameSeconds = 1f / 45f;
 
     public readonly World World;
-    public readonly RaceSpec Spec;
+    public readonly RaceSetup Setup;
     public readonly RankWaypointsContainer Ring;
     public readonly Level Level;
     public readonly GamePlay Play;
@@ -47,10 +47,10 @@ internal sealed class RaceHarness
     /// <summary>Where each car is along the ring, in ranking points.</summary>
     public readonly Dictionary<VHC_AICarController, float> U = new();
 
-    public RaceHarness(RaceSpec spec, World? world = null) : this(spec, startNow: true, world) { }
+    public RaceHarness(RaceSetup setup, World? world = null) : this(setup, startNow: true, world) { }
 
     /// <summary>The scene without the race set up: something else (the intro) calls <c>StartGame</c>.</summary>
-    public static RaceHarness WithoutStart(RaceSpec spec) => new(spec, startNow: false, null);
+    public static RaceHarness WithoutStart(RaceSetup setup) => new(setup, startNow: false, null);
 
     /// <summary>Takes the cars of a race set up by something else.</summary>
     public void Adopt()
@@ -58,13 +58,13 @@ internal sealed class RaceHarness
         foreach (var car in Gc.cars) U[car] = GridU(GridSlotOf(car));
     }
 
-    private RaceHarness(RaceSpec spec, bool startNow, World? world)
+    private RaceHarness(RaceSetup setup, bool startNow, World? world)
     {
-        Spec = spec;
+        Setup = setup;
         World = (world ?? new World()).MakeCurrent();
-        World.Random.Seed(spec.Seed);
+        World.Random.Seed(setup.Seed);
 
-        var sheets = Sheets(spec);
+        var sheets = Sheets(setup);
         var contextObject = new GameObject("GameContext");
         contextObject.AddComponent<GameContext>(c =>
         {
@@ -78,7 +78,7 @@ internal sealed class RaceHarness
         // the ring: point i faces along the racing direction
         var ringObject = new GameObject("RankWay");
         var points = new List<Transform>();
-        for (int i = 0; i < spec.Points; i++)
+        for (int i = 0; i < setup.Points; i++)
         {
             var p = new GameObject("rank " + i).transform;
             p.SetParent(ringObject.transform, false);
@@ -106,10 +106,10 @@ internal sealed class RaceHarness
         FireStart.SetActive(false);
         Level = levelObject.AddComponent<Level>(l =>
         {
-            l.startLap = spec.StartLap;
+            l.startLap = setup.StartLap;
             l.startRank = 0;
-            l.currentRankWayPoint = spec.Points - 1;
-            l.showEndPos = spec.ShowEndPos;
+            l.currentRankWayPoint = setup.Points - 1;
+            l.showEndPos = setup.ShowEndPos;
             l.fireStartPos = FireStart;
             l.startSign = StartSign;
             l.playerSpawnPoint = grid.GetChild(Level.GridSize - 1);
@@ -117,7 +117,7 @@ internal sealed class RaceHarness
 
         Play = new GameObject("GamePlay").AddComponent<GamePlay>(g =>
         {
-            g.guideScene = spec.GuideScene;
+            g.guideScene = setup.GuideScene;
             g.levels = new[] { Level };
             g.rankWay = Ring;
             g.aiways = new[] { line };
@@ -135,7 +135,7 @@ internal sealed class RaceHarness
     }
 
     /// <summary>The raced map: the first of episode 0, or its exam.</summary>
-    public int RacedMapId => Spec.Exam ? 2 : 0;
+    public int RacedMapId => Setup.Exam ? 2 : 0;
 
     public GameControll Gc => GameMgr.Instance!.gameControll!;
     public VHC_AICarController Player => Gc.playerAICarControll!;
@@ -148,17 +148,17 @@ internal sealed class RaceHarness
     private int GridSlotOf(VHC_AICarController car) => car.isPlayer ? Level.GridSize - 1 : Gc.cars.IndexOf(car);
 
     /// <summary>Grid slot g sits just behind the start line, slot 0 in front.</summary>
-    public float GridU(int g) => Spec.Points - 0.2f - 0.05f * g;
+    public float GridU(int g) => Setup.Points - 0.2f - 0.05f * g;
 
     public Vector3 PositionAt(float u)
     {
-        float a = u / Spec.Points * MathF.Tau;
+        float a = u / Setup.Points * MathF.Tau;
         return new Vector3(Radius * MathF.Sin(a), 0f, Radius * MathF.Cos(a));
     }
 
     public Vector3 DirectionAt(float u)
     {
-        float a = u / Spec.Points * MathF.Tau;
+        float a = u / Setup.Points * MathF.Tau;
         return new Vector3(MathF.Cos(a), 0f, -MathF.Sin(a));
     }
 
@@ -209,7 +209,7 @@ internal sealed class RaceHarness
         RaceSceneKit.BuildCameraRig();
     }
 
-    private static MemorySheetSource Sheets(RaceSpec spec)
+    private static MemorySheetSource Sheets(RaceSetup setup)
     {
         MapInfoConfigSheet MapRow(int episode, bool exam, int mode, int lap, float passtimer, int opponents) => new()
         {
@@ -228,12 +228,12 @@ internal sealed class RaceHarness
             aiInfoId = Enumerable.Range(0, opponents).ToArray(),
         };
 
-        bool raceIsExam = spec.Exam;
+        bool raceIsExam = setup.Exam;
         var maps = new[]
         {
-            MapRow(0, false, raceIsExam ? 0 : spec.Mode, raceIsExam ? 3 : spec.Laps, spec.PassTimer, raceIsExam ? 5 : spec.Opponents),
+            MapRow(0, false, raceIsExam ? 0 : setup.Mode, raceIsExam ? 3 : setup.Laps, setup.PassTimer, raceIsExam ? 5 : setup.Opponents),
             MapRow(0, false, 0, 3, 0f, 5),
-            MapRow(0, true, raceIsExam ? spec.Mode : 3, raceIsExam ? spec.Laps : 3, spec.PassTimer, raceIsExam ? spec.Opponents : 5),
+            MapRow(0, true, raceIsExam ? setup.Mode : 3, raceIsExam ? setup.Laps : 3, setup.PassTimer, raceIsExam ? setup.Opponents : 5),
             MapRow(1, false, 0, 3, 0f, 5),
             MapRow(1, true, 3, 3, 0f, 5),
         };
@@ -242,7 +242,7 @@ internal sealed class RaceHarness
         return new MemorySheetSource()
             .Add(new PlayerConfigSheetSerializableSet
             {
-                PlayerConfigs = new[] { new PlayerConfigSheet { defaultcoins = 1000, defaultnos = spec.Nos } },
+                PlayerConfigs = new[] { new PlayerConfigSheet { defaultcoins = 1000, defaultnos = setup.Nos } },
             })
             .Add(new CarInfoConfigSheetSerializableSet
             {
@@ -252,13 +252,13 @@ internal sealed class RaceHarness
                     {
                         carid = 0, level = 0, carname = "Comet", rate = "S", price = new[] { 0, 0 },
                         carMaxSpeed = new[] { 0, 0, 180 }, carAcc = new[] { 0, 0, 2500 }, carBrake = new[] { 0, 0, 2000 },
-                        carNos = new[] { 0f, 0f, spec.Fuel },
+                        carNos = new[] { 0f, 0f, setup.Fuel },
                     },
                     new CarInfoConfigSheet
                     {
                         carid = 0, level = 1, carname = "Comet", rate = "S", price = new[] { 0, 0 },
                         carMaxSpeed = new[] { 0, 100, 220 }, carAcc = new[] { 0, 100, 3500 }, carBrake = new[] { 0, 100, 2600 },
-                        carNos = new[] { 0f, 100f, spec.Fuel * 1.5f },
+                        carNos = new[] { 0f, 100f, setup.Fuel * 1.5f },
                     },
                 },
             })

@@ -55,7 +55,7 @@ public sealed class RaceHudWindowTests
 
     private static void Race(World world, int laps)
     {
-        var h = new RaceHarness(new RaceSpec { Opponents = 5, Laps = laps }, world);
+        var h = new RaceHarness(new RaceSetup { Opponents = 5, Laps = laps }, world);
         var ground = new MeshBuilder().Plane(Vector3.Zero, new Vector2(400, 400), Color.white, 8, 8).ToMesh("ground");
         var g = new GameObject("Ground");
         g.AddComponent<MeshFilter>().sharedMesh = ground;

@@ -6,7 +6,7 @@ public sealed class RankingTests
 {
     private static RaceHarness Grid(int opponents = 3)
     {
-        var h = new RaceHarness(new RaceSpec { Opponents = opponents });
+        var h = new RaceHarness(new RaceSetup { Opponents = opponents });
         h.Go();
         return h;
     }
@@ -19,7 +19,7 @@ public sealed class RankingTests
     [Fact]
     public void Every_car_is_ranked_on_the_grid_before_the_green_light()
     {
-        var h = new RaceHarness(new RaceSpec { Opponents = 5 });
+        var h = new RaceHarness(new RaceSetup { Opponents = 5 });
         // slot 0 is in front, the player's slot 7 last
         Assert.Equal(Enumerable.Range(1, 6), h.Gc.cars.Select(c => c.rank));
         Assert.Equal(6, h.Gc.rankTemp);
@@ -34,7 +34,7 @@ public sealed class RankingTests
         var c = h.Gc.cars[2];
         var p = h.Player;
         // a: two laps on but behind on the ring; b: many points; c and the player between the same two points
-        float lap = h.Spec.Points;
+        float lap = h.Setup.Points;
         foreach (var (car, u) in new[] { (a, 2 * lap + 1.2f), (b, lap + 9.5f), (c, lap + 5.7f), (p, lap + 5.2f) })
         {
             // walk there point by point, as a car would
@@ -60,9 +60,9 @@ public sealed class RankingTests
     {
         var h = Grid(opponents: 3);
         // all four cars on one spot: same lap, points, last point and distance
-        foreach (var car in h.Gc.cars) h.Place(car, h.Spec.Points + 2.5f);
+        foreach (var car in h.Gc.cars) h.Place(car, h.Setup.Points + 2.5f);
         for (int i = 0; i < 3; i++) Rank(h);
-        foreach (var car in h.Gc.cars) h.Place(car, h.Spec.Points + 2.5f);
+        foreach (var car in h.Gc.cars) h.Place(car, h.Setup.Points + 2.5f);
         Rank(h);
 
         Assert.Equal(new[] { 1, 2, 3, 4 }, h.Gc.cars.Select(c => c.rank));
@@ -75,7 +75,7 @@ public sealed class RankingTests
     [Fact]
     public void The_opponents_get_distinct_driver_names_from_the_list_in_its_order()
     {
-        var h = new RaceHarness(new RaceSpec { Opponents = 5 });
+        var h = new RaceHarness(new RaceSetup { Opponents = 5 });
         var names = h.Opponents.Select(o => o.racername).ToList();
         var all = new[] { "Ada", "Bo", "Cy", "Di", "Ed", "Fi", "Gus", "Hal", "Ivy", "Jo" };
         Assert.Equal(5, names.Distinct().Count());

@@ -6,9 +6,9 @@ namespace NitroCircuit.Game.Tests.race;
 public sealed class SettlementTests
 {
     /// <summary>A classic race the player finishes in the given place; the cars ahead drive faster.</summary>
-    private static RaceHarness Finish(int place, int laps = 1, RaceSpec? spec = null)
+    private static RaceHarness Finish(int place, int laps = 1, RaceSetup? setup = null)
     {
-        var h = new RaceHarness((spec ?? new RaceSpec()) with { Laps = laps, Opponents = 5 });
+        var h = new RaceHarness((setup ?? new RaceSetup()) with { Laps = laps, Opponents = 5 });
         h.Go();
         var faster = h.Opponents.Take(place - 1).ToHashSet();
         h.Drive(c => c.isPlayer ? 0.3f : faster.Contains(c) ? 0.45f : 0.05f, () => !h.Gc.over);
@@ -42,7 +42,7 @@ public sealed class SettlementTests
     [Fact]
     public void A_first_win_pays_the_first_pass_and_star_prizes_and_moves_on_to_the_next_map()
     {
-        var h = Finish(1, spec: new RaceSpec { Seed = 3 });
+        var h = Finish(1, setup: new RaceSetup { Seed = 3 });
         var oa = OverView.Instance!.overargs!;
 
         Assert.True(oa.winorlose);
@@ -83,7 +83,7 @@ public sealed class SettlementTests
     [Fact]
     public void Winning_the_exam_opens_its_episode_and_stores_nothing_on_the_exam_map()
     {
-        var h = new RaceHarness(new RaceSpec { Exam = true, Mode = 3, Laps = 1, Opponents = 5 });
+        var h = new RaceHarness(new RaceSetup { Exam = true, Mode = 3, Laps = 1, Opponents = 5 });
         var episode = MapManager.Instance.Episodes[0];
         episode.EpisodeLocked = true;
         h.Go();
@@ -101,7 +101,7 @@ public sealed class SettlementTests
     [Fact]
     public void Second_place_in_the_exam_earns_and_opens_nothing()
     {
-        var h = new RaceHarness(new RaceSpec { Exam = true, Mode = 3, Laps = 1, Opponents = 5 });
+        var h = new RaceHarness(new RaceSetup { Exam = true, Mode = 3, Laps = 1, Opponents = 5 });
         var episode = MapManager.Instance.Episodes[0];
         episode.EpisodeLocked = true;
         var leader = h.Opponents.First();

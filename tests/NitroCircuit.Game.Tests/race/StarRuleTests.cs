@@ -32,7 +32,7 @@ public sealed class StarRuleTests
     [MemberData(nameof(Cases))]
     public void Each_mode_awards_stars_by_its_rule(int mode, int rank, float raceTime, int lapsDone, int stars, int storedStars, bool bestTimeStored)
     {
-        var h = new RaceHarness(new RaceSpec { Mode = mode, PassTimer = Target, Laps = 3, Opponents = 7, Exam = mode == 3 });
+        var h = new RaceHarness(new RaceSetup { Mode = mode, PassTimer = Target, Laps = 3, Opponents = 7, Exam = mode == 3 });
         h.Player.lap = lapsDone;
         h.Gc.alltime = raceTime;
 
@@ -50,7 +50,7 @@ public sealed class StarRuleTests
     [InlineData(3, typeof(GC_Exam))]
     public void The_map_mode_picks_the_controller(int mode, Type controller)
     {
-        var h = new RaceHarness(new RaceSpec { Mode = mode, Exam = mode == 3 });
+        var h = new RaceHarness(new RaceSetup { Mode = mode, Exam = mode == 3 });
         Assert.IsType(controller, h.Gc);
         Assert.Null(GameControll.CreateControl(false, 4));
         Assert.IsType<GC_Guide>(GameControll.CreateControl(true, mode));
@@ -59,13 +59,13 @@ public sealed class StarRuleTests
     [Fact]
     public void The_time_limit_race_shows_its_target_and_the_other_modes_drop_the_elimination_widgets()
     {
-        var limit = new RaceHarness(new RaceSpec { Mode = 1, PassTimer = 95f });
+        var limit = new RaceHarness(new RaceSetup { Mode = 1, PassTimer = 95f });
         Assert.Equal("01:35:00", limit.Info.txtOneStar!.text);
         limit.Frame();
         Assert.True(limit.Info.txtNexteltminationTime == null);
         Assert.True(limit.Info.txtOut == null);
 
-        var weedOut = new RaceHarness(new RaceSpec { Mode = 2 });
+        var weedOut = new RaceHarness(new RaceSetup { Mode = 2 });
         weedOut.Frame();
         Assert.True(weedOut.Info.EliminationGroup!.activeSelf);
         Assert.False(weedOut.Info.txtOut!.gameObject.activeSelf);

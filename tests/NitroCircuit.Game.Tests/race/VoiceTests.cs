@@ -10,7 +10,7 @@ public sealed class VoiceTests
     /// <summary>The player gains a place (or has lost some since last shown) once the race has run 4 s.</summary>
     private static string? AfterRankChange(int seed, bool gain)
     {
-        var h = new RaceHarness(new RaceSpec { Seed = seed, Opponents = 3 });
+        var h = new RaceHarness(new RaceSetup { Seed = seed, Opponents = 3 });
         h.Go();
         h.Frame(4 * 45);
         if (gain) h.Place(h.Player, h.U[h.Gc.cars[2]] + 0.02f); // passes the 3rd car
@@ -33,7 +33,7 @@ public sealed class VoiceTests
     [Fact]
     public void No_rank_voice_within_3_s_of_the_last_check()
     {
-        var h = new RaceHarness(new RaceSpec { Opponents = 3 });
+        var h = new RaceHarness(new RaceSetup { Opponents = 3 });
         h.Go();
         h.Frame(45); // 1 s in: the first check at the start is not 3 s ago yet
         h.Gc.lastPlyaAuidoTime = Engine.Core.Time.time;

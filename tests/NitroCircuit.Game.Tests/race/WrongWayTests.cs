@@ -6,7 +6,7 @@ public sealed class WrongWayTests
 {
     private static RaceHarness Started()
     {
-        var h = new RaceHarness(new RaceSpec());
+        var h = new RaceHarness(new RaceSetup());
         h.Go();
         // on the track, a few points in
         h.DrivePlayer(0.2f, () => h.Player.currentRankWaypoint != 3);
