@@ -17,7 +17,6 @@ namespace NitroCircuit.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IWorldSystem
 {
-    private readonly World world;
     internal readonly JWorld jw;
 
     private readonly List<Rigidbody> bodies = new();
@@ -30,9 +29,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
 
     private readonly int[] layerCollides = new int[32];
 
-    public PhysicsWorld(World world)
+    public PhysicsWorld()
     {
-        this.world = world;
         jw = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
@@ -48,7 +46,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     {
         var p = world.GetSystem<PhysicsWorld>();
         if (p != null) return p;
-        p = new PhysicsWorld(world);
+        p = new PhysicsWorld();
         world.AddSystem(p);
         return p;
     }
