@@ -31,6 +31,10 @@ public static class GameLauncher
         Log.Info($"save: {world.Store.FilePath} ({world.Store.OpenState})");
         var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
 
+        // a report left by an earlier run must not pass for this run's
+        string? reportPath = options.ReportPath == null ? null : Path.GetFullPath(options.ReportPath);
+        DateTime? earlierReport = reportPath != null && File.Exists(reportPath) ? File.GetLastWriteTimeUtc(reportPath) : null;
+
         WindowHost? window = null;
         try
         {
@@ -66,6 +70,12 @@ public static class GameLauncher
                     Log.Warning("--screenshot needs a window; nothing was drawn in --headless mode");
             }
             GameSetup.Shutdown(world);
+            if (reportPath != null && (!File.Exists(reportPath) || File.GetLastWriteTimeUtc(reportPath) == earlierReport))
+            {
+                Log.Error($"--report: the race did not end, so no result was written to {reportPath}"
+                    + (options.Frames is int n ? $" (the run stopped after --frames {n})" : ""));
+                return 1;
+            }
             return 0;
         }
         catch (Exception e)

@@ -62,17 +62,34 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("try --help", r.Err);
     }
 
-    [Theory]
-    [InlineData(new[] { "--race", "2" }, "--race")]
-    [InlineData(new[] { "--autodrive" }, "--autodrive")]
-    [InlineData(new[] { "--report", "r.json" }, "--report")]
-    [InlineData(new[] { "--race", "0", "--autodrive", "--report", "r.json" }, "--race, --autodrive, --report")]
-    public void The_race_options_answer_not_available_yet(string[] args, string named)
+    [Fact]
+    public void A_whole_race_runs_headless_by_itself_and_writes_its_report()
     {
-        if (GameLauncher.RaceAvailable) return; // the race exists: its own tests cover these options
-        var r = Run([.. Headless(), .. args]);
+        var report = Path.Combine(profile, "out", "race.json");
+        var r = Run(Headless("--race", "0", "--autodrive", "--report", report, "--seed", "3", "--frames", "40000"));
+        Assert.True(r.Code == 0, r.Err);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(System.Text.Json.JsonValueKind.Object, json.RootElement.ValueKind);
+    }
+
+    [Fact]
+    public void A_report_asked_for_from_a_race_that_did_not_end_fails_the_run()
+    {
+        var report = Path.Combine(profile, "race.json");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(report, "{}"); // an earlier run's report does not count
+        var r = Run(Headless("--race", "0", "--report", report, "--frames", "30"));
+        Assert.Equal(1, r.Code);
+        Assert.Contains("--report: the race did not end", r.Err);
+        Assert.Contains("--frames 30", r.Err);
+    }
+
+    [Fact]
+    public void A_race_on_a_map_that_does_not_exist_exits_with_code_2()
+    {
+        var r = Run(Headless("--race", "999", "--frames", "3"));
         Assert.Equal(2, r.Code);
-        Assert.Contains($"{named}: not available yet", r.Err);
+        Assert.Contains("--race 999", r.Err);
     }
 
     [Theory]
