@@ -64,3 +64,30 @@ public class ArabicAndBidiTests
         Assert.All(lay.glyphs, g => Assert.True(g.advance > 0));
     }
 }
+
+public class MarkPlacementTests
+{
+    [Theory]
+    [InlineData("\u0628\u0651\u062A")]       // shadda over beh
+    [InlineData("\u0643\u064F\u062A\u0628")] // damma over kaf
+    public void Vowel_marks_sit_over_the_letter_they_follow(string word)
+    {
+        var lay = TextLayout.Layout(word, TextSettings.Default(40));
+        var mark = lay.glyphs.Single(g => ArabicShaper.IsTransparent(g.codepoint));
+        mark.face.TryGet(mark.codepoint, out var mm);
+        float markCentre = mark.x + (mm.offsetX + mm.width / 2) * mark.scale;
+        // the letter before the mark in reading order is drawn right of it in the list (right to left): the one whose pen box holds the centre
+        var letters = lay.glyphs.Where(g => !ArabicShaper.IsTransparent(g.codepoint)).ToList();
+        var under = letters.Where(g => markCentre >= g.x && markCentre <= g.x + g.advance).ToList();
+        Assert.Single(under);
+        // and it is the first letter of the word, drawn rightmost
+        Assert.Equal(letters.Max(g => g.x), under[0].x);
+    }
+
+    [Fact]
+    public void Decomposed_accents_are_composed_before_drawing()
+    {
+        var lay = TextLayout.Layout("Ge\u0301ne\u0301ral", TextSettings.Default(24)); // e + combining acute
+        Assert.Equal("Général", lay.LineText(0));
+    }
+}

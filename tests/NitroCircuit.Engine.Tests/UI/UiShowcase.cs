@@ -17,7 +17,7 @@ internal static class UiShowcase
         ("pt", "Acelere até a linha de chegada!"),
         ("de", "Gib Gas bis zur Ziellinie! Größe"),
         ("ru", "Мчись к финишной черте!"),
-        ("ar", "انطلق نحو خط النهاية!"),
+        ("ar", "انطلق نحو خطّ النهاية!"),
         ("ja", "ゴールラインまで全力で走れ！"),
         ("ko", "결승선까지 달려라!"),
     };

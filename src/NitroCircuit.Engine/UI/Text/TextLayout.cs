@@ -112,7 +112,8 @@ public static class TextLayout
 
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
-            var cps = Codepoints(paragraph);
+            // composed forms: a letter and its accent as one character, as the fonts draw them
+            var cps = Codepoints(paragraph.IsNormalized() ? paragraph : paragraph.Normalize());
             if (ArabicShaper.NeedsShaping(cps.AsSpan())) cps = ArabicShaper.Shape(cps.AsSpan()).ToArray();
             bool rtl = Bidi.IsRtlParagraph(cps);
             var faces = new FontFace?[cps.Length];
@@ -211,22 +212,52 @@ public static class TextLayout
         var order = Bidi.VisualOrder(cps.AsSpan(start, n), rtl, mirrored);
         int first = r.glyphs.Count;
         float x = 0f;
+        var penAt = new float[n];   // pen position of each character, by logical index in the line
+        var slot = new int[n];      // its entry in the glyph list, or -1
         for (int v = 0; v < n; v++)
         {
             int li = order[v];
             int i = start + li;
             float a = cps[i] == '\t' ? adv[i] * 4f : adv[i];
             var f = faces[i];
+            penAt[li] = x;
+            slot[li] = -1;
             if (f != null && !IsInvisible(cps[i]))
             {
                 int cp = Drawn(cps[i]);
                 if (mirrored[li]) cp = Bidi.Mirror(cp);
+                slot[li] = r.glyphs.Count;
                 r.glyphs.Add(new PlacedGlyph { face = f, codepoint = cp, x = x, baseline = baseline, scale = scale[i], advance = a });
             }
             x += a;
         }
+        CentreMarksOnTheirLetters(r, cps, adv, start, n, penAt, slot);
         r.lines.Add(new TextLine { firstGlyph = first, glyphCount = r.glyphs.Count - first, width = x, top = top, rightToLeft = rtl });
     }
+
+    /// <summary>
+    /// Vowel marks and other combining marks take no room of their own; without the font's positioning
+    /// tables they are centred over (or under) the letter they follow in reading order.
+    /// </summary>
+    private static void CentreMarksOnTheirLetters(TextLayoutResult r, int[] cps, float[] adv, int start, int n, float[] penAt, int[] slot)
+    {
+        for (int li = 0; li < n; li++)
+        {
+            int i = start + li;
+            if (slot[li] < 0 || !IsMark(cps[i])) continue;
+            int b = li - 1;
+            while (b >= 0 && IsMark(cps[start + b])) b--;
+            if (b < 0) continue;
+            var g = r.glyphs[slot[li]];
+            if (!g.face.TryGet(g.codepoint, out var m)) continue;
+            float baseCentre = penAt[b] + adv[start + b] * 0.5f;
+            g.x = baseCentre - (m.offsetX + m.width * 0.5f) * g.scale;
+            r.glyphs[slot[li]] = g;
+        }
+    }
+
+    private static bool IsMark(int cp)
+        => ArabicShaper.IsTransparent(cp) || (cp < 0x10000 && char.GetUnicodeCategory((char)cp) == System.Globalization.UnicodeCategory.NonSpacingMark);
 
     public static bool IsSpace(int cp) => cp == ' ' || cp == '\t' || cp == 0x3000 || cp == 0x2009 || cp == 0x200A;
 
