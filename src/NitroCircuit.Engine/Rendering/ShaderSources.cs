@@ -88,32 +88,31 @@ internal static class ShaderSources
             vec2 st = p.xy / texel - 0.5;
             vec2 base = floor(st);
             vec2 f = st - base;
-            // a two-texel tent over 3 x 3 texels: soft, smooth edges from a point-sampled depth map.
+            // a three-texel tent over 4 x 4 texels: soft, smooth edges from a point-sampled depth map.
             // The four corner texels come first: where they agree the pixel is wholly lit or wholly in
-            // shadow, and the other five are only fetched near a shadow's edge.
-            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
-            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
+            // shadow, and the other twelve are only fetched near a shadow's edge.
             float z = p.z - bias;
             vec2 o = (base + 0.5) * texel;
-            float c00 = step(z, texture(shadowMap, o + vec2(-0.5, -0.5) * texel).r);
-            float c20 = step(z, texture(shadowMap, o + vec2(1.5, -0.5) * texel).r);
-            float c02 = step(z, texture(shadowMap, o + vec2(-0.5, 1.5) * texel).r);
-            float c22 = step(z, texture(shadowMap, o + vec2(1.5, 1.5) * texel).r);
-            float corners = c00 + c20 + c02 + c22;
+            float c00 = step(z, texture(shadowMap, o + vec2(-1.0, -1.0) * texel).r);
+            float c30 = step(z, texture(shadowMap, o + vec2(2.0, -1.0) * texel).r);
+            float c03 = step(z, texture(shadowMap, o + vec2(-1.0, 2.0) * texel).r);
+            float c33 = step(z, texture(shadowMap, o + vec2(2.0, 2.0) * texel).r);
+            float corners = c00 + c30 + c03 + c33;
             float sum;
             if (corners == 0.0 || corners == 4.0) {
-                sum = corners;
+                sum = corners * 2.25;
             } else {
-                float c10 = step(z, texture(shadowMap, o + vec2(0.5, -0.5) * texel).r);
-                float c01 = step(z, texture(shadowMap, o + vec2(-0.5, 0.5) * texel).r);
-                float c11 = step(z, texture(shadowMap, o + vec2(0.5, 0.5) * texel).r);
-                float c21 = step(z, texture(shadowMap, o + vec2(1.5, 0.5) * texel).r);
-                float c12 = step(z, texture(shadowMap, o + vec2(0.5, 1.5) * texel).r);
-                sum = wy.x * (wx.x * c00 + wx.y * c10 + wx.z * c20)
-                    + wy.y * (wx.x * c01 + wx.y * c11 + wx.z * c21)
-                    + wy.z * (wx.x * c02 + wx.y * c12 + wx.z * c22);
+                vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+                vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+                sum = 0.0;
+                for (int y = 0; y < 4; y++) {
+                    for (int x = 0; x < 4; x++) {
+                        float d = texture(shadowMap, o + vec2(float(x) - 1.0, float(y) - 1.0) * texel).r;
+                        sum += wx[x] * wy[y] * step(z, d);
+                    }
+                }
             }
-            float s = sum / 4.0;
+            float s = sum / 9.0;
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, dist);
             return mix(s, 1.0, fade);
         }
@@ -244,6 +243,8 @@ internal static class ShaderSources
         void main() {
             vec3 d = normalize(dir);
             vec3 c = skyColor(d);
+            // the sky meets fogged ground at the horizon without a seam
+            if (fogParams.w > 0.0) c = mix(fogColor, c, smoothstep(-0.02, 0.1, d.y));
             float s = max(dot(d, -sunDir), 0.0);
             c += sunColor * (pow(s, 900.0) * 2.5 + pow(s, 40.0) * 0.18 + pow(s, 6.0) * 0.06);
             finalColor = vec4(c, 1.0);
