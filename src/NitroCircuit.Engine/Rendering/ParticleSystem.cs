@@ -175,6 +175,13 @@ public sealed class ParticleSystem : Renderer
         if (playOnAwake && !playing) Play(false);
     }
 
+    /// <summary>Switching the object off ends the effect at once (a pooled copy comes back clean).</summary>
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        Stop(false, clear: true);
+    }
+
     protected internal override void LateUpdate() => Simulate(Core.Time.deltaTime);
 
     // ---- simulation --------------------------------------------------------------------------------------

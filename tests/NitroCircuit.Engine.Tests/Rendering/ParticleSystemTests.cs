@@ -205,4 +205,23 @@ public class ParticleSystemTests
         world.Tick(Frame);
         for (int i = 0; i < 20; i++) Assert.Equal(a.ParticleWorldPosition(i), b.ParticleWorldPosition(i));
     }
+
+    [Fact]
+    public void A_pooled_copy_switched_off_and_on_starts_clean_and_plays_again()
+    {
+        var ps = Make(p =>
+        {
+            p.startLifetime = 5f;
+            p.emission.rateOverTime = 45f;
+        });
+        RunSeconds(10 * Frame);
+        Assert.Equal(10, ps.particleCount);
+        ps.gameObject.SetActive(false);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+        ps.gameObject.SetActive(true);
+        Assert.True(ps.isPlaying);
+        RunSeconds(3 * Frame);
+        Assert.Equal(3, ps.particleCount);
+    }
 }
