@@ -36,7 +36,11 @@ public sealed partial class NavMesh
         return true;
     }
 
-    /// <summary>The triangles from start to goal, by A* over the triangles' centres.</summary>
+    /// <summary>
+    /// The triangles from start to goal, by A*. A triangle is reached at the middle of the edge it was entered
+    /// by, and steps are measured between those points: on a road cut into long thin triangles the distance
+    /// from centre to centre zigzags and overstates the way, which would make the search wander.
+    /// </summary>
     internal bool FindCorridor(int start, Vector3 from, int goal, Vector3 to, List<int> corridor)
     {
         corridor.Clear();
@@ -46,19 +50,14 @@ public sealed partial class NavMesh
             return true;
         }
         int count = TriangleCount;
-        if (stamp.Length < count)
-        {
-            stamp = new int[count];
-            cost = new float[count];
-            parent = new int[count];
-            closed = new bool[count];
-        }
+        EnsureScratch(count);
         search++;
         open.Clear();
         stamp[start] = search;
         cost[start] = 0f;
         parent[start] = -1;
         closed[start] = false;
+        entry[start] = from;
         open.Enqueue(start, Vector3.Distance(from, to));
         bool found = false;
         while (open.TryDequeue(out int t, out _))
@@ -70,13 +69,14 @@ public sealed partial class NavMesh
                 found = true;
                 break;
             }
-            var here = t == start ? from : centres[t];
+            var here = entry[t];
             for (int e = 0; e < 3; e++)
             {
                 int n = neighbours[t * 3 + e];
                 if (n < 0) continue;
-                var there = n == goal ? to : centres[n];
-                float g = cost[t] + Vector3.Distance(here, there);
+                var door = (verts[tris[t * 3 + e]] + verts[tris[t * 3 + (e + 1) % 3]]) * 0.5f;
+                float g = cost[t] + Vector3.Distance(here, door);
+                if (n == goal) g += Vector3.Distance(door, to);
                 if (stamp[n] != search)
                 {
                     stamp[n] = search;
@@ -86,7 +86,8 @@ public sealed partial class NavMesh
                 if (closed[n] || g >= cost[n]) continue;
                 cost[n] = g;
                 parent[n] = t;
-                open.Enqueue(n, g + Vector3.Distance(there, to) * HeuristicWeight);
+                entry[n] = door;
+                open.Enqueue(n, g + (n == goal ? 0f : Vector3.Distance(door, to) * HeuristicWeight));
             }
         }
         open.Clear();
@@ -94,6 +95,18 @@ public sealed partial class NavMesh
         for (int t = goal; t != -1; t = parent[t]) corridor.Add(t);
         corridor.Reverse();
         return true;
+    }
+
+    private Vector3[] entry = Array.Empty<Vector3>();
+
+    private void EnsureScratch(int count)
+    {
+        if (stamp.Length >= count) return;
+        stamp = new int[count];
+        cost = new float[count];
+        parent = new int[count];
+        closed = new bool[count];
+        entry = new Vector3[count];
     }
 
     // marks of the corridor a search may join
@@ -114,13 +127,7 @@ public sealed partial class NavMesh
             joinStamp = new int[count];
             joinIndex = new int[count];
         }
-        if (stamp.Length < count)
-        {
-            stamp = new int[count];
-            cost = new float[count];
-            parent = new int[count];
-            closed = new bool[count];
-        }
+        EnsureScratch(count);
         joinSearch++;
         for (int i = 0; i < corridor.Count; i++)
         {
