@@ -41,7 +41,7 @@ public sealed class Text : Graphic
 
     public TextEffect effect;
     public Color effectColor = new(0.03f, 0.05f, 0.08f, 0.85f);
-    /// <summary>Canvas units; for an outline only its size matters.</summary>
+    /// <summary>Canvas units: the shadow's offset, or the outline's reach sideways and up and down.</summary>
     public Vector2 effectDistance = new(2f, -2f);
 
     // the last layout and what it was made from
@@ -215,11 +215,13 @@ public sealed class Text : Graphic
             if (effect == TextEffect.Shadow) Emit(list, quads, face, Vector2.TransformNormal(effectDistance, ctx.toScreen), ec);
             else if (effect == TextEffect.Outline)
             {
-                float d = MathF.Max(MathF.Abs(effectDistance.X), MathF.Abs(effectDistance.Y));
-                for (int k = 0; k < 8; k++)
+                // four diagonal copies: they reach the full distance sideways and up and down, and cost half
+                // the fill of eight (which matters on a software renderer)
+                float dx = MathF.Abs(effectDistance.X), dy = MathF.Abs(effectDistance.Y);
+                for (int k = 0; k < 4; k++)
                 {
-                    float a = k * MathF.PI / 4f;
-                    Emit(list, quads, face, Vector2.TransformNormal(new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, ctx.toScreen), ec);
+                    var o = new Vector2((k & 1) == 0 ? -dx : dx, (k & 2) == 0 ? -dy : dy);
+                    Emit(list, quads, face, Vector2.TransformNormal(o, ctx.toScreen), ec);
                 }
             }
         }
