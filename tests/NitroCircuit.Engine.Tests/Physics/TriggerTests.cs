@@ -139,4 +139,37 @@ public class TriggerTests
         Assert.True(s.F.Physics.GetIgnoreLayerCollision(11, 8));
         Assert.False(s.F.Physics.GetIgnoreLayerCollision(8, 9));
     }
+
+    /// <summary>An obstacle that is knocked away by the first car to touch it.</summary>
+    private sealed class KnockAway : Behaviour
+    {
+        public int Hits;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (Hits++ > 0) return;
+            var body = GetComponent<Rigidbody>()!;
+            GetComponent<BoxCollider>()!.isTrigger = false;
+            body.isKinematic = false;
+            var centre = (other.transform.position + transform.position) * 0.5f - Vector3.UnitY * 2f;
+            body.AddExplosionForce(400f, centre, 10f, 0f, ForceMode.Impulse);
+        }
+    }
+
+    [Fact]
+    public void Obstacle_made_solid_and_dynamic_in_its_own_entry_call_is_thrown_up_and_away_once()
+    {
+        var s = new Scene(speed: 8f);
+        var cone = new GameObject("Cone");
+        cone.transform.position = new Vector3(0f, 0f, 5f);
+        cone.AddComponent<BoxCollider>(b => { b.size = new Vector3(0.6f, 1f, 0.6f); b.isTrigger = true; });
+        cone.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.mass = 20f; });
+        var knock = cone.AddComponent<KnockAway>();
+        s.F.Seconds(1.5f);
+        var body = cone.GetComponent<Rigidbody>()!;
+        Assert.Equal(1, knock.Hits);
+        Assert.False(body.isKinematic);
+        Assert.True(cone.transform.position.Z > 5.5f, $"not pushed on: {cone.transform.position}");
+        Assert.True(body.position.Y > 0.5f || body.velocity.Y > 1f, $"not thrown up: {body.position}, {body.velocity}");
+    }
 }
