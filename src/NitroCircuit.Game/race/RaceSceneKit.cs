@@ -318,6 +318,23 @@ public static class RaceSceneKit
         });
     }
 
+    /// <summary>The countdown pictures "3", "2", "1" and the "GO!" that follows, hidden, over the middle of the race canvas.</summary>
+    public static GameObject[] BuildCountdown(Transform canvas)
+    {
+        var group = Ui.Node(canvas, "Countdown");
+        var pictures = new GameObject[4];
+        string[] words = { "3", "2", "1", "GO!" };
+        for (int i = 0; i < words.Length; i++)
+        {
+            var t = Ui.Text(group.transform, "Count" + i, words[i], 160, TextAnchor.MiddleCenter, FontStyle.Bold);
+            t.rectTransform.Place(Centre, new Vector2(0, 60), new Vector2(600, 220));
+            t.color = i == 3 ? UiStyle.Success : UiStyle.Coin;
+            t.gameObject.SetActive(false);
+            pictures[i] = t.gameObject;
+        }
+        return pictures;
+    }
+
     /// <summary>The race camera rig with its rendering camera.</summary>
     public static VHC_Camera BuildCameraRig()
     {

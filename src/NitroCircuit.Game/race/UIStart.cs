@@ -13,6 +13,8 @@ public sealed class UIStart : Behaviour
     public float flyOverSeconds = 3f;
     /// <summary>The three countdown pictures, shown one after another; any may be absent.</summary>
     public GameObject?[] countdown = new GameObject?[3];
+    /// <summary>Shown for a moment at the green light; may be absent.</summary>
+    public GameObject? go;
 
     /// <summary>The race has been released.</summary>
     public bool released;
@@ -21,6 +23,7 @@ public sealed class UIStart : Behaviour
     {
         GameInfoView.Instance?.HideContent();
         GameView.Instance?.Hide();
+        if (countdown.All(c => c == null)) TakeStandardCountdown();
         var play = GamePlay.Instance;
         play?.StartGame();
         // no fly-over or countdown rig in our scenes: the race camera shows the grid from the start
@@ -49,12 +52,25 @@ public sealed class UIStart : Behaviour
         RaceServices.PlayEffect("go4");
         foreach (var c in countdown)
             if (c != null) Destroy(c);
+        go?.SetActive(true);
         var level = GamePlay.Instance?.currentLevel;
         if (level != null && level.Go != null) level.Go.SetActive(true);
 
-        yield return new WaitForSeconds(5f);
+        yield return new WaitForSeconds(1f);
+        go?.SetActive(false);
+        yield return new WaitForSeconds(4f);
         if (level != null && level.fireStartPos != null) level.fireStartPos.SetActive(false);
         Destroy(gameObject);
+    }
+
+    /// <summary>A scene without authored countdown pictures gets the standard ones on its race canvas.</summary>
+    private void TakeStandardCountdown()
+    {
+        var canvas = GameInfoView.Instance?.GetComponentInParent<Engine.UI.Canvas>();
+        if (canvas == null) return;
+        var pictures = RaceSceneKit.BuildCountdown(canvas.transform);
+        countdown = pictures.Take(3).ToArray<GameObject?>();
+        go = pictures[3];
     }
 
     private void ShowBeat(int beat)

@@ -60,8 +60,12 @@ public sealed class IntroTests
         Assert.NotNull(GameMgr.Instance!.gameControll);
 
         int frames = 1;
+        var beats = new List<string>();
         while (!intro.released && frames < 1000)
         {
+            var shown = intro.countdown.FirstOrDefault(c => c != null && c.activeSelf);
+            if (shown != null && (beats.Count == 0 || beats[^1] != shown.GetComponent<Engine.UI.Text>()!.text))
+                beats.Add(shown.GetComponent<Engine.UI.Text>()!.text);
             Assert.False(h.Gc.start);
             Assert.All(h.Gc.cars, c => Assert.False(c.starttime));
             h.Frame();
@@ -71,6 +75,8 @@ public sealed class IntroTests
         Assert.InRange(frames * RaceHarness.FrameSeconds, 7.45f, 7.8f); // each wait ends on a frame boundary
         Assert.True(h.Gc.start);
         Assert.All(h.Gc.cars, c => Assert.True(c.starttime));
+        Assert.Equal(new[] { "3", "2", "1" }, beats);
+        Assert.True(intro.go!.activeSelf);
         Assert.True(h.Level.Go!.activeSelf);
         h.Frame(6 * 45);
         Assert.True(intro == null);
