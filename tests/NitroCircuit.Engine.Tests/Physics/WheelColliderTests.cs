@@ -159,7 +159,8 @@ public class WheelColliderTests
             bool steering = i < 75;
             car.Steer(steering ? 20f : 0f);
             f.Steps(1);
-            maxRearSlip = MathF.Max(maxRearSlip, MathF.Abs(car.RR.hit.sidewaysSlip));
+            // turning right, the tail swings out to the left: the rear tyre slides to its left, a negative slip
+            maxRearSlip = MathF.Max(maxRearSlip, -car.RR.hit.sidewaysSlip);
             float now = car.Root.transform.eulerAngles.Y;
             yaw += MathUtil.DeltaAngle(previous, now);
             previous = now;
