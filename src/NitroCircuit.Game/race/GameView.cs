@@ -86,6 +86,19 @@ public sealed class GameView : PanelBase<GameView>
         shownFrame = Time.frameCount;
         Show();
         Time.timeScale = 1f;
+        SetMenuNavigation(false);
+    }
+
+    /// <summary>
+    /// While racing the arrows and the d-pad steer and gamepad A boosts, so they must not also move the
+    /// menu selection over the HUD or press the selected button; the pause and results panels take them back.
+    /// </summary>
+    public static void SetMenuNavigation(bool on)
+    {
+        var ui = UiSystem.Current;
+        if (ui == null) return;
+        ui.navigationEnabled = on;
+        if (!on) ui.Select(null);
     }
 
     /// <summary>The gauge-boost buttons show, the charge-boost buttons hide.</summary>

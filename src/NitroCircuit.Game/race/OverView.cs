@@ -59,6 +59,8 @@ public sealed class OverView : PanelBase<OverView>
         imgWinOrLose?.SetActive(false);
         ShowSummary();
         btnNext?.gameObject.SetActive(true);
+        GameView.SetMenuNavigation(true);
+        if (btnNext != null) UiSystem.Current?.Select(btnNext.gameObject); // Enter or gamepad A goes on
     }
 
     private void ShowSummary()

@@ -57,6 +57,7 @@ public sealed class PauseView : PanelBase<PauseView>
         imgPause?.SetActive(true);
         imgNos?.SetActive(false);
         GameMgr.Instance?.GamePause(false);
+        GameView.SetMenuNavigation(true);
     }
 
     /// <summary>The nitro offer: the charge-boost button was pressed with no charge left.</summary>
@@ -67,6 +68,7 @@ public sealed class PauseView : PanelBase<PauseView>
         imgPause?.SetActive(false);
         imgNos?.SetActive(true);
         GameMgr.Instance?.GamePause(false);
+        GameView.SetMenuNavigation(true);
     }
 
     /// <summary>Back to the race.</summary>

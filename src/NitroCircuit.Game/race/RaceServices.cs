@@ -67,6 +67,7 @@ internal static class RaceServices
     {
         var scenes = World.Current.Scenes;
         string menu = scenes.Has(NitroCircuit.Game.scenes.SceneNames.Garage) ? NitroCircuit.Game.scenes.SceneNames.Garage : NitroCircuit.Game.scenes.SceneNames.Boot;
+        GameView.SetMenuNavigation(true);
         SceneManager.LoadScene(menu);
     }
 

@@ -21,7 +21,10 @@ public sealed class HudTests
         Assert.False(h.Hud.IsShown);
         Assert.False(h.Info.IsShown);
 
+        Assert.True(Ui(h).navigationEnabled); // the pause menu is reached by keys too
+
         Assert.True(Ui(h).Click("btnResume"));
+        Assert.False(Ui(h).navigationEnabled); // racing: the arrows steer, not the menu selection
         Assert.Equal(1f, Time.timeScale);
         Assert.False(PauseView.Instance.IsShown);
         Assert.True(h.Hud.IsShown && h.Info.IsShown);
