@@ -84,6 +84,7 @@ public static class Ui
         {
             var border = Image(fill.transform, "Border", UiStyle.PanelBorder, UiStyle.Icon("panel_border"));
             border.raycastTarget = false;
+            border.fillCenter = false; // the ring's middle is empty: drawing it would only cost fill
         }
         return fill;
     }
