@@ -136,7 +136,7 @@ public sealed partial class UiSystem
         }
         bool submit = input.GetKeyDown(KeyboardKey.Enter) || input.GetKeyDown(KeyboardKey.KpEnter) || input.GetButtonDown(GamepadButton.RightFaceDown);
 
-        if ((dx != 0 || dy != 0) && navigationEnabled)
+        if ((dx != 0 || dy != 0) && navigationEnabled && !DrivingButtonsShown())
         {
             var next = selected == null ? FirstSelectable() : Neighbour(selected, new Vector2(dx, dy));
             if (next != null)
@@ -149,8 +149,19 @@ public sealed partial class UiSystem
             UiEvents.Execute<ISubmitHandler>(selected, h => h.OnSubmit());
     }
 
-    /// <summary>Arrow keys and the d-pad move the selection between widgets (off while a race reads them).</summary>
+    /// <summary>
+    /// Arrow keys and the d-pad move the selection between widgets. They also steer, so while buttons that
+    /// act while held (a race's steering, brake and boost buttons) are on screen they are left to the game.
+    /// </summary>
     public bool navigationEnabled = true;
+
+    private bool DrivingButtonsShown()
+    {
+        foreach (var h in hitTargets)
+            if (h.graphic.GetComponent<Button>() is { isActiveAndEnabled: true } b && (b.onPress.ListenerCount > 0 || b.onRelease.ListenerCount > 0))
+                return true;
+        return false;
+    }
 
     private IEnumerable<Selectable> NavigableSelectables()
     {

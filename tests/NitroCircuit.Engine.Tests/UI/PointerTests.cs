@@ -193,5 +193,13 @@ public class PointerTests
         Key(Raylib_cs.KeyboardKey.Left);
         Key(Raylib_cs.KeyboardKey.Enter);
         Assert.Equal(new[] { "Right", "Left" }, log);
+
+        // with driving buttons on screen the arrows steer: the selection stays where it is
+        var brake = ui.ButtonAt("Brake", new Vector2(1100, 100), new Vector2(100, 100));
+        brake.onPress.AddListener(() => { });
+        ui.Frame();
+        Key(Raylib_cs.KeyboardKey.Right);
+        Key(Raylib_cs.KeyboardKey.Enter);
+        Assert.Equal(new[] { "Right", "Left", "Left" }, log);
     }
 }
