@@ -16,10 +16,11 @@ public sealed class RenderBenchmark : IBenchmark
     public const string FrameFigure = "render-100k-tris-ms";
     public const string AllocFigure = "render-frame-alloc-bytes";
     public const string DrawCallFigure = "render-100k-tris-draw-calls";
+    public const string EffectsAllocFigure = "render-effects-alloc-bytes";
 
     public string Name => "render";
     public int Order => 10;
-    public IEnumerable<string> Figures => [FrameFigure, AllocFigure, DrawCallFigure];
+    public IEnumerable<string> Figures => [FrameFigure, AllocFigure, DrawCallFigure, EffectsAllocFigure];
 
     public IEnumerable<(string name, double value, string unit)> Run()
     {
@@ -34,7 +35,7 @@ public sealed class RenderBenchmark : IBenchmark
         if (!host.Open()) throw new InvalidOperationException("the window could not be opened");
         // measure the drawing, not the wait for the display's refresh
         Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
-        double median, alloc;
+        double median, alloc, effectsAlloc;
         RenderStats stats;
         try
         {
@@ -58,6 +59,13 @@ public sealed class RenderBenchmark : IBenchmark
             for (int i = 0; i < frames; i++) Frame(world);
             alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
             stats = RenderSystem.Of(world).LastFrameStats;
+
+            // the same with particles, skid marks being laid and a two-pass image effect on the camera
+            AddEffects();
+            for (int i = 0; i < 30; i++) Frame(world);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) Frame(world);
+            effectsAlloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         }
         finally
         {
@@ -66,6 +74,7 @@ public sealed class RenderBenchmark : IBenchmark
         yield return (FrameFigure, median, "ms");
         yield return (AllocFigure, alloc, "bytes");
         yield return (DrawCallFigure, stats.drawCalls, $"calls ({stats.triangles} triangles, {stats.shadowDrawCalls} shadow calls)");
+        yield return (EffectsAllocFigure, effectsAlloc, "bytes");
     }
 
     // one frame as the window host runs it: draw everything, then present (the GPU work finishes by the swap)
@@ -75,6 +84,48 @@ public sealed class RenderBenchmark : IBenchmark
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         world.Tick(1f / 60f);
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Lays a skid mark every frame while it runs, like a sliding wheel.</summary>
+    private sealed class Skidder : Behaviour
+    {
+        public SkidMarks? marks;
+        private int last = -1;
+        private float t;
+
+        protected internal override void Update()
+        {
+            t += Time.deltaTime;
+            last = marks!.AddSkidMark(new Vector3(MathF.Sin(t) * 8f, 0, 10 + t * 3f % 30f), Vector3.UnitY, 1f, last);
+        }
+    }
+
+    private sealed class Blur : ImageEffect
+    {
+        private readonly Material material = new(Shader.Find("ImageEffect/RadialBlur"), "blur");
+
+        public override void OnRenderImage(RenderTexture source, RenderTexture destination)
+        {
+            var small = RenderTexture.GetTemporary(source.width / 4, source.height / 4);
+            material.SetFloat("_SampleDist", 0.6f);
+            material.SetFloat("_SampleStrength", 2f);
+            Graphics.Blit(source, small, material, 0);
+            material.SetTexture("_BlurTex", small);
+            Graphics.Blit(source, destination, material, 1);
+            RenderTexture.ReleaseTemporary(small);
+        }
+    }
+
+    private static void AddEffects()
+    {
+        var fx = new GameObject("Effects");
+        ParticlePresets.Create(fx.transform, "Fire", new Vector3(-6, 0, 14), ParticlePresets.Fire);
+        ParticlePresets.Create(fx.transform, "Dust", new Vector3(3, 0.2f, 12), p => ParticlePresets.WheelDust(p, Color.Hex("#D9C7A0")));
+        var sparks = ParticlePresets.Create(fx.transform, "Sparks", new Vector3(0, 0.5f, 10), ParticlePresets.ContactSparkles);
+        sparks.loop = true;
+        var marks = new GameObject("Skidmarks").AddComponent<SkidMarks>();
+        fx.AddComponent<Skidder>().marks = marks;
+        Camera.main!.gameObject.AddComponent<Blur>();
     }
 
     private static void BuildScene()

@@ -10,6 +10,20 @@ internal static class Blitter
     [ThreadStatic] private static uint emptyVao;
     [ThreadStatic] private static int vaoContext;
 
+    [ThreadStatic] private static Dictionary<string, string>? texelNames;
+
+    // "_BlurTex" → "_BlurTex_TexelSize", made once per name rather than every frame
+    private static string TexelSizeName(string texture)
+    {
+        texelNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!texelNames.TryGetValue(texture, out var name))
+        {
+            name = texture + "_TexelSize";
+            texelNames[texture] = name;
+        }
+        return name;
+    }
+
     public static void ContextLost()
     {
         emptyVao = 0;
@@ -88,7 +102,7 @@ internal static class Blitter
                 int loc = program.Loc(kv.Key);
                 if (loc < 0) continue;
                 GpuProgram.BindTexture(loc, unit, kv.Value.GpuId());
-                GpuProgram.Set(program.Loc(kv.Key + "_TexelSize"), new Vector4(1f / kv.Value.width, 1f / kv.Value.height, kv.Value.width, kv.Value.height));
+                GpuProgram.Set(program.Loc(TexelSizeName(kv.Key)), new Vector4(1f / kv.Value.width, 1f / kv.Value.height, kv.Value.width, kv.Value.height));
                 unit++;
             }
         }
