@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Cuts the Noto fonts installed by Debian down to the characters the game shows.
 
-Every string value of every assets/data/*.json file is collected, together with tools/fonts/extra_text.txt
+Every string value of every assets/data/*.json file is collected, with the string literals of the game's code and tools/fonts/extra_text.txt
 (texts written in code: samples, digits, symbols) and solid basic sets per script, so untranslated
 punctuation and numbers never fall through. One cut font per script and weight is written to assets/fonts/,
 with the licence files of the source packages beside them.
@@ -11,6 +11,7 @@ Needs: fonts-noto-core, fonts-noto-cjk, python3-fonttools (Debian packages).
 """
 import json
 import os
+import re
 import shutil
 import sys
 from pathlib import Path
@@ -22,6 +23,8 @@ ROOT = Path(__file__).resolve().parents[2]
 DATA = ROOT / "assets" / "data"
 OUT = ROOT / "assets" / "fonts"
 EXTRA = Path(__file__).resolve().parent / "extra_text.txt"
+GAME_SRC = ROOT / "src" / "NitroCircuit.Game"
+LITERAL = re.compile(r'"((?:[^"\\\n]|\\.)*)"')
 CORE = Path("/usr/share/fonts/truetype/noto")
 CJK = Path("/usr/share/fonts/opentype/noto")
 
@@ -89,6 +92,10 @@ def collect_text():
             chars.update(ord(c) for c in s)
     if EXTRA.exists():
         chars.update(ord(c) for c in EXTRA.read_text(encoding="utf-8"))
+    # texts the game's code shows itself (fallback labels, control hints): its string literals
+    for f in sorted(GAME_SRC.rglob("*.cs")) if GAME_SRC.is_dir() else []:
+        for literal in LITERAL.findall(f.read_text(encoding="utf-8", errors="replace")):
+            chars.update(ord(c) for c in literal if ord(c) > 0x7F)
     chars -= {0x0A, 0x0D, 0x09}
     return chars, files
 
