@@ -1,9 +1,9 @@
 #!/usr/bin/python3
 """Cuts the Noto fonts installed by Debian down to the characters the game shows.
 
-Every string value of every assets/data/*.json file is collected, with the string literals of the game's code and tools/fonts/extra_text.txt
-(texts written in code: samples, digits, symbols) and solid basic sets per script, so untranslated
-punctuation and numbers never fall through. One cut font per script and weight is written to assets/fonts/,
+Every string value of every assets/data/*.json file is collected, with the string literals of the game's
+code, tools/fonts/extra_text.txt (samples, digits, symbols) and solid basic sets per script, so
+untranslated punctuation and numbers never fall through. One cut font per script and weight is written to assets/fonts/,
 with the licence files of the source packages beside them.
 
 Run from the repository root:  /usr/bin/python3 tools/fonts/cut_fonts.py

@@ -16,7 +16,7 @@ public static class Ui
     public static Canvas Canvas(string name, int sortingOrder = 0, float matchWidthOrHeight = 0.5f)
     {
         var go = new GameObject(name) { layer = 5 };
-        go.AddComponent<RectTransform>();
+        go.AddComponent<RectTransform>().Stretch(); // filling its parent, should it be put inside another canvas
         return go.AddComponent<Canvas>(c =>
         {
             c.sortingOrder = sortingOrder;

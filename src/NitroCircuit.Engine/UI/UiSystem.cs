@@ -128,13 +128,21 @@ public sealed partial class UiSystem : IWorldSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.isActiveAndEnabled || IsNested(c)) continue;
             var toScreen = c.LayoutRoot(screen.X, screen.Y, frame);
             var state = new WalkState(1f, true, true, null, c.scaleFactor);
             var rt = c.rectTransform;
             VisitComponents(c.gameObject, rt, toScreen, state, draw);
             VisitChildren(c.gameObject, rt, state, draw);
         }
+    }
+
+    // a canvas inside another canvas's tree is drawn with that tree, in its place, not on its own
+    private static bool IsNested(Canvas c)
+    {
+        for (var t = c.transform.parent; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { enabled: true }) return true;
+        return false;
     }
 
     /// <summary>Re-sorts the canvases (after a sorting order changed).</summary>

@@ -56,6 +56,18 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_canvas_inside_another_is_drawn_once_in_its_place()
+    {
+        var ui = new UiWorld();
+        var inner = NitroCircuit.Engine.UI.Ui.Canvas("Inner", sortingOrder: 50);
+        inner.transform.SetParent(ui.Root, false);
+        ui.Box("Badge", new Vector2(100, 100), new Vector2(10, 10), inner.transform);
+        ui.Frame();
+        Assert.Equal(4, ui.Ui.DrawList.VertexCount);
+        Assert.Equal(100f, ui.Ui.FindWidget("Badge")!.GetComponent<RectTransform>()!.CanvasRect.center.X, 2);
+    }
+
+    [Fact]
     public void A_faded_group_multiplies_the_opacity_of_everything_under_it_and_an_invisible_one_draws_nothing()
     {
         var ui = new UiWorld();
