@@ -28,7 +28,7 @@ public sealed class Canvas : Behaviour
 
     protected internal override void Awake()
     {
-        if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
+        if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>().Stretch();
     }
 
     protected internal override void OnEnable() => UiSystem.For(World.Current).Register(this);

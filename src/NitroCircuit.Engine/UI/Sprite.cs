@@ -56,6 +56,7 @@ public sealed class UiTexture : IUiTexture
             Log.Error($"UI picture not found: {path}");
             return null;
         }
+        QuietRaylib();
         var img = Raylib.LoadImage(path);
         if (img.Width <= 0 || img.Height <= 0)
         {
@@ -63,6 +64,16 @@ public sealed class UiTexture : IUiTexture
             return null;
         }
         return new UiTexture(Path.GetFileNameWithoutExtension(path), img);
+    }
+
+    private static bool quieted;
+
+    /// <summary>Headless runs have no window to set raylib's log level: keep its per-file notes out of the log.</summary>
+    internal static void QuietRaylib()
+    {
+        if (quieted || Raylib.IsWindowReady()) return;
+        quieted = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     public uint AcquireTextureId()

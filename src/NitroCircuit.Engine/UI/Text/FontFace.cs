@@ -81,6 +81,7 @@ public sealed unsafe class FontFace : IUiTexture
         if (pending.Count == 0) return;
         var cps = pending.ToArray();
         pending.Clear();
+        UiTexture.QuietRaylib();
         GlyphInfo* loaded;
         fixed (byte* d = data)
         fixed (int* c = cps)
