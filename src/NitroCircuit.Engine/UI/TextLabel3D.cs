@@ -40,6 +40,15 @@ public sealed class TextLabel3D : Behaviour
         if (World.HasCurrent) World.Current.GetSystem<UiSystem>()?.Unregister(this);
     }
 
+    internal float sortDepth;
+
+    /// <summary>The label's distance in front of its camera (for drawing far labels first).</summary>
+    internal float Depth()
+    {
+        var cam = targetCamera ?? Camera.main;
+        return cam == null ? 0f : cam.WorldToViewportPoint(transform.position + offset).Z;
+    }
+
     /// <summary>Where the label's centre lands in window pixels (y down) and its pixel size, or null when hidden.</summary>
     public (Vector2 screen, float pixelSize, float alpha)? ScreenPlacement()
     {

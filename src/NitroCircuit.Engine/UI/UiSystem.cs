@@ -251,13 +251,24 @@ public sealed partial class UiSystem : IWorldSystem
     /// <summary>True when the pointer is over a widget that takes it (the 3D view should then ignore taps).</summary>
     public bool IsPointerOverUi(Vector2 screen) => RaycastTop(screen) != null;
 
+    private readonly List<TextLabel3D> labelOrder = new();
+    private static readonly Comparison<TextLabel3D> FarthestFirst = (a, b) => b.sortDepth.CompareTo(a.sortDepth);
+
     private void DrawLabels(UiDrawList draw)
     {
         if (labels.Count == 0) return;
         draw.SetClip(null);
+        // far labels first, so a near car's name is drawn over a distant one's
+        labelOrder.Clear();
         foreach (var l in labels)
         {
             if (!l.isActiveAndEnabled) continue;
+            l.sortDepth = l.Depth();
+            labelOrder.Add(l);
+        }
+        labelOrder.Sort(FarthestFirst);
+        foreach (var l in labelOrder)
+        {
             try
             {
                 l.Populate(draw);

@@ -55,6 +55,24 @@ public class TextLabel3DTests
         Assert.True(ui.Ui.DrawList.VertexCount > 0);
     }
 
+    [Fact]
+    public void Nearer_labels_are_drawn_over_farther_ones_whatever_order_they_were_made_in()
+    {
+        var (ui, _) = Scene();
+        var near = Label(new Vector3(0, 0, 8));
+        near.text = "I";
+        near.color = new Color(1, 0, 0);
+        near.effect = TextEffect.None;
+        var far = Label(new Vector3(0, 0, 30));
+        far.text = "I";
+        far.color = new Color(0, 0, 1);
+        far.effect = TextEffect.None;
+        ui.Frame();
+        var v = ui.Ui.DrawList.Vertices;
+        Assert.Equal((byte)255, v[0].color.B);      // the far one first
+        Assert.Equal((byte)255, v[^1].color.R);     // the near one last, on top
+    }
+
     [Theory]
     [InlineData(0f, 0f, -5f)]   // behind the camera
     [InlineData(0f, 0f, 150f)]  // beyond its distance
