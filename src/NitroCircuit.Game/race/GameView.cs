@@ -52,7 +52,10 @@ public sealed class GameView : PanelBase<GameView>
     /// <summary>On the desktop the boosts, the camera and pause also answer keys and the gamepad.</summary>
     protected override void Update()
     {
-        if (!boundForRace || !IsShown || Time.frameCount == shownFrame) return; // the key that resumed is not a new press
+        if (!boundForRace || !IsShown) return;
+        // a HUD button pressed with the pointer stays selected; gamepad A would press it again with the boost
+        UiSystem.Current?.Select(null);
+        if (Time.frameCount == shownFrame) return; // the key that resumed is not a new press
         var gc = GameMgr.Instance?.gameControll;
         if (gc == null || !gc.start) return;
         var s = Input.State;
