@@ -124,9 +124,11 @@ public sealed class RectTransform : Component
         var m = Matrix3x2.CreateTranslation(pivotPos);
         if (rot != Quaternion.Identity)
         {
-            // angle about Z; positive turns counter-clockwise on screen, as canvas space is y-up
-            float angle = 2f * MathF.Atan2(rot.Z, rot.W);
-            m = Matrix3x2.CreateRotation(angle) * m;
+            // the turned widget seen flat on: a turn about Z rotates it (counter-clockwise for positive
+            // angles, as canvas space is y-up), a turn about Y or X narrows it, as a card flipping over
+            var ax = Vector3.Transform(Vector3.UnitX, rot);
+            var ay = Vector3.Transform(Vector3.UnitY, rot);
+            m = new Matrix3x2(ax.X, ax.Y, ay.X, ay.Y, 0f, 0f) * m;
         }
         if (scale.X != 1f || scale.Y != 1f) m = Matrix3x2.CreateScale(scale.X, scale.Y) * m;
         return m;

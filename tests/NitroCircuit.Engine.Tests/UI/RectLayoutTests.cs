@@ -118,4 +118,20 @@ public class RectLayoutTests
         Assert.Equal(560f, r.yMax, 1);
         Assert.Equal(640f, r.center.X, 1);
     }
+
+    [Theory]
+    [InlineData(0f, 60f, 100f, 100f)]  // turning about Y narrows it, as a card flipping over
+    [InlineData(60f, 0f, 200f, 50f)]   // about X it flattens
+    [InlineData(0f, 90f, 0f, 100f)]    // edge on
+    public void A_turn_about_x_or_y_is_seen_flat_on(float x, float y, float width, float height)
+    {
+        var ui = new UiWorld();
+        var card = ui.Box("Card", new Vector2(640, 360), new Vector2(200, 100));
+        card.transform.localEulerAngles = new Vector3(x, y, 0);
+        ui.Ui.Layout();
+        var r = card.rectTransform.CanvasRect;
+        Assert.Equal(width, r.width, 1);
+        Assert.Equal(height, r.height, 1);
+        Assert.Equal(640f, r.center.X, 1);
+    }
 }
