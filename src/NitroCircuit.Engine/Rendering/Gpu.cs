@@ -54,6 +54,9 @@ internal sealed unsafe class GpuBuffer
     public int vertexCapacity, indexCapacity;
     public int context;
 
+    /// <summary>The box around this part's vertices in the mesh's own space (for culling parts of big meshes).</summary>
+    public Bounds bounds;
+
     public bool Valid => vao != 0 && context == GraphicsDevice.Context;
 
     public static GpuBuffer Create(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic)
@@ -161,8 +164,15 @@ internal sealed class GpuMesh
             Core.Log.Error(problem);
             return;
         }
-        foreach (var (verts, idx) in Split(mesh))
-            parts.Add(GpuBuffer.Create(verts, idx, dynamic: false));
+        foreach (var cluster in Clusters(mesh))
+        {
+            foreach (var (verts, idx) in Split(mesh, cluster))
+            {
+                var part = GpuBuffer.Create(verts, idx, dynamic: false);
+                part.bounds = BoundsOf(verts);
+                parts.Add(part);
+            }
+        }
         if (!tracked)
         {
             tracked = true;
@@ -187,8 +197,68 @@ internal sealed class GpuMesh
         return freed;
     }
 
+    /// <summary>Triangles per part below which a big mesh is not cut into areas.</summary>
+    internal const int ClusterTriangles = 3000;
+
+    /// <summary>Cells are at least this wide, so a prop cluster or a car never splits.</summary>
+    internal const float MinClusterSize = 24f;
+
+    /// <summary>
+    /// Cuts a big, spread-out mesh (a whole road, a wall round the track) into areas on a grid over its
+    /// ground plan, so cameras and the shadow pass draw only the areas they can see. Returns the triangle
+    /// numbers of each area; a small mesh is one area.
+    /// </summary>
+    internal static List<int[]> Clusters(Mesh mesh)
+    {
+        int tris = mesh.triangleCount;
+        var size = mesh.bounds.size;
+        var result = new List<int[]>();
+        int wanted = tris / ClusterTriangles;
+        if (wanted < 2 || MathF.Max(size.X, size.Z) < MinClusterSize * 2)
+        {
+            result.Add(Enumerable.Range(0, tris).ToArray());
+            return result;
+        }
+        // square-ish cells over the XZ plan, about `wanted` of them, never smaller than MinClusterSize
+        float area = MathF.Max(size.X, 1e-3f) * MathF.Max(size.Z, 1e-3f);
+        float cell = MathF.Max(MinClusterSize, MathF.Sqrt(area / Math.Min(wanted, 256)));
+        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / cell));
+        int nz = Math.Max(1, (int)MathF.Ceiling(size.Z / cell));
+        var min = mesh.bounds.min;
+        var cells = new List<int>?[nx * nz];
+        var pos = mesh.vertices;
+        var t = mesh.triangles;
+        for (int i = 0; i < tris; i++)
+        {
+            var c = (pos[t[i * 3]] + pos[t[i * 3 + 1]] + pos[t[i * 3 + 2]]) / 3f;
+            int cx = Math.Clamp((int)((c.X - min.X) / cell), 0, nx - 1);
+            int cz = Math.Clamp((int)((c.Z - min.Z) / cell), 0, nz - 1);
+            (cells[cz * nx + cx] ??= new List<int>()).Add(i);
+        }
+        foreach (var list in cells)
+            if (list != null) result.Add(list.ToArray());
+        return result;
+    }
+
+    private static Bounds BoundsOf(GpuVertex[] verts)
+    {
+        if (verts.Length == 0) return default;
+        var lo = verts[0].position;
+        var hi = lo;
+        foreach (var v in verts)
+        {
+            lo = Vector3.Min(lo, v.position);
+            hi = Vector3.Max(hi, v.position);
+        }
+        return Bounds.FromMinMax(lo, hi);
+    }
+
     /// <summary>Splits a mesh into parts that 16-bit indices can address, keeping triangles whole.</summary>
     internal static IEnumerable<(GpuVertex[] vertices, ushort[] indices)> Split(Mesh mesh, int maxVertices = MaxVertices)
+        => Split(mesh, Enumerable.Range(0, mesh.triangleCount).ToArray(), maxVertices);
+
+    /// <summary>Splits the given triangles of a mesh into parts of at most <paramref name="maxVertices"/> vertices.</summary>
+    internal static IEnumerable<(GpuVertex[] vertices, ushort[] indices)> Split(Mesh mesh, int[] triangleNumbers, int maxVertices = MaxVertices)
     {
         var pos = mesh.vertices;
         var nrm = mesh.normals;
@@ -201,8 +271,9 @@ internal sealed class GpuMesh
         int stamp = 1;
         var stamps = new int[pos.Length];
 
-        for (int t = 0; t < tris.Length; t += 3)
+        foreach (int tn in triangleNumbers)
         {
+            int t = tn * 3;
             int fresh = 0;
             for (int k = 0; k < 3; k++)
                 if (stamps[tris[t + k]] != stamp) fresh++;

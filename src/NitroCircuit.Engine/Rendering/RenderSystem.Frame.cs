@@ -39,6 +39,7 @@ public sealed partial class RenderSystem
     private GpuProgram? currentProgram;
     private int programsPrimed; // bit per program: camera uniforms already set for this camera
     private RenderStats stats;
+    private Frustum viewFrustum;
 
     /// <summary>Counts of the last rendered frame.</summary>
     public RenderStats LastFrameStats { get; private set; }
@@ -269,9 +270,12 @@ public sealed partial class RenderSystem
                 Gl.EnableBackfaceCulling();
                 Gl.SetCullFace(GlConst.CullFront);
             }
-            foreach (var part in gm.Parts)
+            var parts = gm.Parts;
+            var model = r.transform.localToWorldMatrix;
+            for (int pi = 0; pi < parts.Count; pi++)
             {
-                part.Draw();
+                if (parts.Count > 1 && !lightFrustum.Intersects(parts[pi].bounds.Transformed(model))) continue;
+                parts[pi].Draw();
                 stats.shadowDrawCalls++;
             }
         }
@@ -284,6 +288,7 @@ public sealed partial class RenderSystem
     {
         opaqueCount = blendedCount = 0;
         var frustum = Frustum.FromViewProjection(frame.viewProjection);
+        viewFrustum = frustum;
         int mask = cam.cullingMask;
         var camPos = frame.position;
         foreach (var r in renderers)
@@ -425,8 +430,16 @@ public sealed partial class RenderSystem
             Gl.EnableBackfaceCulling();
             Gl.SetCullFace(GlConst.CullFront); // see Camera.projectionMatrix: our front faces are GL's back faces
         }
-        foreach (var part in gm.Parts)
+        var parts = gm.Parts;
+        for (int pi = 0; pi < parts.Count; pi++)
         {
+            var part = parts[pi];
+            // the areas of a big mesh (a whole road) are culled one by one
+            if (parts.Count > 1 && !viewFrustum.Intersects(part.bounds.Transformed(model)))
+            {
+                stats.culled++;
+                continue;
+            }
             part.Draw();
             stats.drawCalls++;
             stats.triangles += part.indexCount / 3;

@@ -186,4 +186,33 @@ public class GpuMeshSplitTests
         for (int i = 0; i < t.Length; i += 3)
             Assert.Contains((v[t[i]], v[t[i + 1]], v[t[i + 2]]), corners);
     }
+
+    [Fact]
+    public void A_long_road_is_cut_into_areas_that_hold_every_triangle_once_and_small_meshes_stay_whole()
+    {
+        // a 2 km loop-sized strip: 4 triangles across, 4,000 frames along
+        var path = Enumerable.Range(0, 4000).Select(i =>
+        {
+            float a = i / 4000f * MathF.Tau;
+            var p = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 320f;
+            var fwd = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
+            return new PathFrame(p, Vector3.Cross(Vector3.UnitY, fwd), Vector3.UnitY);
+        }).ToList();
+        Vector2[] profile = { new(-6, 0), new(-2, 0), new(2, 0), new(6, 0) };
+        var road = new MeshBuilder().Extrude(path, profile, Color.white, closedPath: true).ToMesh("road");
+
+        var clusters = NitroCircuit.Engine.Rendering.GpuMesh.Clusters(road);
+        Assert.True(clusters.Count >= 4, $"{clusters.Count} areas");
+        var all = clusters.SelectMany(c => c).OrderBy(x => x).ToArray();
+        Assert.Equal(Enumerable.Range(0, road.triangleCount), all);
+        foreach (var c in clusters)
+        {
+            var verts = c.SelectMany(t => new[] { road.vertices[road.triangles[t * 3]], road.vertices[road.triangles[t * 3 + 1]], road.vertices[road.triangles[t * 3 + 2]] }).ToArray();
+            var b = Bounds.FromMinMax(verts.Aggregate(Vector3.Min), verts.Aggregate(Vector3.Max));
+            Assert.True(b.size.X < road.bounds.size.X * 0.75f || b.size.Z < road.bounds.size.Z * 0.75f, "an area as big as the whole road");
+        }
+
+        var car = new MeshBuilder().Sphere(Vector3.Zero, 1f, 96, 48, Color.white).ToMesh("dense but small");
+        Assert.Single(NitroCircuit.Engine.Rendering.GpuMesh.Clusters(car));
+    }
 }
