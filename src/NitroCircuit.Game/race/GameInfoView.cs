@@ -78,6 +78,35 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
     {
         rankChanges++;
         lastRankShown = rank;
+        if (txtRank == null || !isActiveAndEnabled) return;
+        if (rankPop != null) StopCoroutine(rankPop);
+        rankPop = StartCoroutine(Pop(txtRank.transform, 0.35f));
+    }
+
+    private Coroutine? rankPop, outTimeShrink;
+
+    /// <summary>The place number jumps up and settles back, on game time.</summary>
+    private static IEnumerator Pop(Transform t, float seconds)
+    {
+        for (float e = 0f; e < seconds; e += Time.deltaTime)
+        {
+            float k = e / seconds;
+            t.localScale = new System.Numerics.Vector3(1f + 0.6f * (1f - k) * (1f - k));
+            yield return null;
+        }
+        t.localScale = System.Numerics.Vector3.One;
+    }
+
+    /// <summary>The warning digit shrinks from 100 to 20 points in 0.9 s, then goes.</summary>
+    private IEnumerator Shrink(Text text)
+    {
+        const float seconds = 0.9f;
+        for (float e = 0f; e < seconds; e += Time.deltaTime)
+        {
+            text.fontSize = (int)MathUtil.Lerp(100f, 20f, e / seconds);
+            yield return null;
+        }
+        text.gameObject.SetActive(false);
     }
 
     /// <summary>Starts the flashing wrong-way warning; it stops at the first flash after <see cref="show"/> is cleared.</summary>
@@ -145,6 +174,9 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
         RaceServices.PlayEffect("timeout");
         txtPlayerOutTime.gameObject.SetActive(true);
         txtPlayerOutTime.text = str;
+        if (!isActiveAndEnabled) return;
+        if (outTimeShrink != null) StopCoroutine(outTimeShrink);
+        outTimeShrink = StartCoroutine(Shrink(txtPlayerOutTime));
     }
 
     /// <summary>An eliminated driver's notice, for a second.</summary>
