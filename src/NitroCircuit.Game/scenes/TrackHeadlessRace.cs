@@ -30,8 +30,9 @@ public sealed class TrackHeadlessRace
         if (scene == null) return false;
         adjust?.Invoke(MapManager.Instance.currentMap);
         world.Scenes.Load(scene);
-        host.Step(); // the scene switch takes effect at the end of this frame
-        return true;
+        // the scene switch takes effect at the end of a frame; the race is set up and released in the next two
+        for (int i = 0; i < 4 && Race?.start != true; i++) host.Step();
+        return Race != null;
     }
 
     public GameControll? Race => GameMgr.Instance?.gameControll;

@@ -6,4 +6,6 @@ namespace NitroCircuit.Game.vehicles.ai;
 public sealed class RankWaypointsContainer : Behaviour
 {
     public List<Transform> waypoints = new();
+    /// <summary>Per point, how far the barriers stand from it to either side (m); empty when unknown.</summary>
+    public List<float> corridor = new();
 }

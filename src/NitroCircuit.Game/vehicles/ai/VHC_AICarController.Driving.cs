@@ -78,6 +78,7 @@ public sealed partial class VHC_AICarController
         }
         ApplyTorques(dt);
         Resetting(dt);
+        GiveUpWhenWedged(dt);
         if (usefulling)
         {
             usedFullTimer -= dt;
@@ -206,6 +207,42 @@ public sealed partial class VHC_AICarController
         }
     }
 
+    /// <summary>Not this far from where it was for this long while racing: the car is wedged where reversing cannot free it.</summary>
+    public const float WedgedSeconds = 10f;
+    public const float WedgedMetres = 8f;
+    private Vector3 wedgeAnchor;
+    private int wedgePoints = -1;
+    private float noProgressTime;
+
+    /// <summary>
+    /// The last resort after the reverse-and-retry recovery: a car that has stayed within a few metres of
+    /// one spot for <see cref="WedgedSeconds"/> (wheels hung up on a wall, beached on another car) is put
+    /// back on its last ranking point, as after a roll-over.
+    /// </summary>
+    private void GiveUpWhenWedged(float dt)
+    {
+        if (!starttime && !isPlayer) return;
+        if (rankWaypointsContainer == null || rigid == null || rigid.isKinematic) return;
+        // while the race measures progress, progress is passing ranking points; after the finish it is moving on
+        var here = transform.position;
+        bool measured = race.GameMgr.Instance?.gameControll is { over: false };
+        bool progressed = measured ? pointNum != wedgePoints : Vector3.DistanceSquared(here, wedgeAnchor) > WedgedMetres * WedgedMetres;
+        if (progressed)
+        {
+            wedgeAnchor = here;
+            wedgePoints = pointNum;
+            noProgressTime = 0f;
+            return;
+        }
+        noProgressTime += dt;
+        if (noProgressTime < WedgedSeconds) return;
+        noProgressTime = 0f;
+        resetTime = 0f;
+        if (carController != null) carController.direction = 1;
+        RestPos();
+        wedgeAnchor = transform.position;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
@@ -213,10 +250,10 @@ public sealed partial class VHC_AICarController
         {
             bool big = go.CompareTag(Tag.NOS2);
             go.SetActive(false);
-            if (isPlayer && carController != null && !carController.AIController) race.GameMgr.Instance?.gameControll?.AddFull(big ? 5 : 3);
+            if (isPlayer) race.GameMgr.Instance?.gameControll?.AddFull(big ? 5 : 3);
             PlayPickupSound();
             ShowPickupEffect(go.transform.position);
-            if (carController != null && carController.AIController && (big || Engine.Core.Random.Range(0, 100) >= 21)) UseFull();
+            if (!isPlayer && (big || BoostsOnSmallPickup(Engine.Core.Random.Range(0, 100)))) UseFull();
             return;
         }
         var zone = go.GetComponent<VHC_AIBrakeZone>();
@@ -251,6 +288,9 @@ public sealed partial class VHC_AICarController
             rotation = MathUtil.FromEuler(e.X, e.Y + 180f, e.Z);
         }
         transform.SetPositionAndRotation(point.position, rotation);
+        // aim again for the driving-line point beside the next ranking point (our lines have one per point)
+        if (waypointsContainer != null && waypointsContainer.waypoints.Count == rankWaypointsContainer.waypoints.Count)
+            nextWaypoint = nextRankWaypoint;
         if (rigid != null)
         {
             rigid.position = point.position;
@@ -260,6 +300,9 @@ public sealed partial class VHC_AICarController
     }
 
     public const string PickupEffectPool = "Fire";
+
+    /// <summary>A computer car boosts on a small pickup when the draw (0..99) is 21 or more: 79 times in 100.</summary>
+    public static bool BoostsOnSmallPickup(int draw) => draw >= 21;
 
     private static void ShowPickupEffect(Vector3 at)
     {

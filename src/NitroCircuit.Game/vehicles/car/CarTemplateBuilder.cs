@@ -168,7 +168,7 @@ internal static class SharedMaterials
 {
     public static readonly Material Trim = new(Shader.Standard, "car trim") { color = Color.white, specular = 0.4f, glossiness = 0.6f };
     public static readonly Material Glass = Material.Glass("car glass");
-    public static readonly Material HeadLights = Material.Emissive(CarModels.HeadLight, 1.4f, "head lights");
-    public static readonly Material TailLights = Material.Emissive(CarModels.TailLight, 1.2f, "tail lights");
+    public static readonly Material HeadLights = Material.Emissive(CarModels.HeadLight, 2f, "head lights");
+    public static readonly Material TailLights = Material.Emissive(CarModels.TailLight, 2.2f, "tail lights");
     public static readonly Material Wheel = new(Shader.Standard, "wheel") { color = Color.white, specular = 0.5f, glossiness = 0.5f };
 }

@@ -13,7 +13,9 @@ public sealed partial class VHC_CarControllerV3
     public readonly List<GameObject> contactSparkeList = new();
 
     /// <summary>Player collisions only: a sound chosen by what was hit, sparkles, and the lap's collision count.</summary>
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => CollisionEntered(collision);
+
+    internal void CollisionEntered(Collision collision)
     {
         if (AIController) return;
         if (collision.relativeVelocity.Length() < minimumCollisionForce) return;

@@ -455,10 +455,34 @@ public sealed partial class VHC_CarControllerV3
         clutchInput = MathUtil.Clamp01(clutchInput);
     }
 
+    /// <summary>
+    /// Well below the ranking point it last passed, or beyond the barriers beside it: the car has left the
+    /// track (thrown over or through a wall in a pile-up) and is put back.
+    /// </summary>
+    private bool FellOffTheTrack()
+    {
+        var ai = aiCarController;
+        var rank = ai?.rankWaypointsContainer;
+        var points = rank?.waypoints;
+        if (ai == null || points == null || points.Count == 0) return false;
+        int i = ((ai.currentRankWaypoint % points.Count) + points.Count) % points.Count;
+        var last = points[i];
+        var offset = transform.position - last.position;
+        if (offset.Y < -2.5f) return true;
+        if (rank!.corridor.Count != points.Count) return false;
+        float across = MathF.Abs(Vector3.Dot(offset, last.right));
+        return across > rank.corridor[i] + 1.5f && MathF.Abs(Vector3.Dot(offset, last.forward)) < 12f;
+    }
+
     /// <summary>Roll-over recovery: a car lying on its side or roof while almost still goes back on the track after 1 s.</summary>
     private void ResetCar(float dt)
     {
         if (rigid == null) return;
+        if (!rigid.isKinematic && FellOffTheTrack())
+        {
+            aiCarController?.RestPos();
+            return;
+        }
         if (rigid.velocity.Length() < 3f && !rigid.isKinematic)
         {
             float roll = transform.eulerAngles.Z;

@@ -83,9 +83,23 @@ public static partial class TrackBuilder
         renderer.castShadows = false;
         // the surface the wheels and the navigation agents see: one smooth strip from wall to wall, its
         // vertices shared between neighbouring rings so that the navigation mesh is one connected piece
-        var surface = SurfaceStrip(ColliderRings(rings), gap - 0.15f);
+        var surface = SurfaceStrip(rings, gap - 0.15f);
         var collider = go.AddComponent<MeshCollider>(c => c.SetMesh(surface.vertices, surface.triangles));
         NavMesh.SetActive(NavMesh.Build(new[] { collider }));
+
+        // a safety floor well below the road: a car that somehow leaves the track lands here instead of
+        // falling for ever, and its driver puts it back (it sits below the road's boxes, so costs nothing)
+        float floorY = GroundHeight(def, path) - 3f;
+        var floor = new GameObject("SafetyFloor") { layer = LayM.SceneLayer };
+        floor.transform.SetParent(parent, false);
+        var centre = Vector3.Zero;
+        for (int i = 0; i < path.Count; i++) centre += path[i].position;
+        centre /= path.Count;
+        floor.AddComponent<BoxCollider>(c =>
+        {
+            c.center = new Vector3(centre.X, floorY - 0.5f, centre.Z);
+            c.size = new Vector3(2000f, 1f, 2000f);
+        });
         return go;
     }
 
@@ -96,7 +110,7 @@ public static partial class TrackBuilder
     /// </summary>
     private static (Vector3[] vertices, int[] triangles) SurfaceStrip(List<TrackSample> rings, float beyondEdge)
     {
-        const int lanes = 3;
+        const int lanes = 1;
         int n = rings.Count, cols = lanes + 1;
         var v = new Vector3[n * cols];
         var t = new int[n * lanes * 6];
@@ -120,6 +134,19 @@ public static partial class TrackBuilder
         return (v, t);
     }
 
+    /// <summary>Height of the ground plane: below the lowest edge of the run-off anywhere, banked edges included.</summary>
+    internal static float GroundHeight(TrackDefinition def, TrackPath path)
+    {
+        float low = float.MaxValue;
+        for (int i = 0; i < path.Count; i++)
+        {
+            var r = path[i];
+            float half = r.width * 0.5f + def.barriers.gap + def.barriers.thickness;
+            low = MathF.Min(low, MathF.Min(r.Across(-half).Y, r.Across(half).Y));
+        }
+        return low - 0.1f;
+    }
+
     /// <summary>Every other ring: the colliders are flat enough between rings 4 m apart, and half the triangles step twice as fast.</summary>
     private static List<TrackSample> ColliderRings(List<TrackSample> rings)
     {
@@ -128,25 +155,37 @@ public static partial class TrackBuilder
         return coarse;
     }
 
-    /// <summary>The wall the cars touch: the face toward the road only, from the road up to the top.</summary>
-    private static (Vector3[] vertices, int[] triangles) WallFace(List<TrackSample> rings, float side, float gap, float height)
+    /// <summary>
+    /// The wall the cars touch: a closed band (road face, top, outer face) with real thickness, so a car
+    /// does not slip through between two physics steps. It stands on the road and does not reach down to
+    /// the ground, which keeps its boxes clear of the road's.
+    /// </summary>
+    private static (Vector3[] vertices, int[] triangles) WallFace(List<TrackSample> rings, float side, float gap, float height, float thickness)
     {
         int n = rings.Count;
-        var v = new Vector3[n * 2];
-        var t = new int[n * 6];
+        var v = new Vector3[n * 4];
+        var t = new List<int>(n * 18);
         for (int i = 0; i < n; i++)
         {
             float o = side * (rings[i].width * 0.5f + gap);
-            v[i * 2] = rings[i].Across(o, 0.05f);
-            v[i * 2 + 1] = rings[i].Across(o, height);
+            float o2 = o + side * thickness;
+            v[i * 4] = rings[i].Across(o, 0.05f);
+            v[i * 4 + 1] = rings[i].Across(o, height);
+            v[i * 4 + 2] = rings[i].Across(o2, height);
+            v[i * 4 + 3] = rings[i].Across(o2, 0.05f);
         }
         for (int i = 0; i < n; i++)
         {
-            int a = i * 2, b = a + 1, c = ((i + 1) % n) * 2, d = c + 1;
-            t[i * 6] = a; t[i * 6 + 1] = b; t[i * 6 + 2] = d;
-            t[i * 6 + 3] = a; t[i * 6 + 4] = d; t[i * 6 + 5] = c;
+            int a = i * 4, b = ((i + 1) % n) * 4;
+            for (int f = 0; f < 3; f++)
+            {
+                int p0 = a + f, p1 = a + f + 1, q0 = b + f, q1 = b + f + 1;
+                // faces point out of the band whichever side of the road it stands on
+                if (side > 0f) { t.Add(p0); t.Add(p1); t.Add(q1); t.Add(p0); t.Add(q1); t.Add(q0); }
+                else { t.Add(p0); t.Add(q1); t.Add(p1); t.Add(p0); t.Add(q0); t.Add(q1); }
+            }
         }
-        return (v, t);
+        return (v, t.ToArray());
     }
 
     /// <summary>A quad band between two rings, from offset a to b on the first and c to d on the second.</summary>
@@ -165,7 +204,7 @@ public static partial class TrackBuilder
         var theme = TrackTheme.Named(def.theme);
         var rings = Rings(def, path);
         var bar = def.barriers;
-        float groundY = Enumerable.Range(0, path.Count).Min(i => path[i].position.Y) - 0.1f;
+        float groundY = GroundHeight(def, path);
         var walls = new GameObject("Walls");
         walls.transform.SetParent(parent, false);
         foreach (float side in new[] { -1f, 1f })
@@ -197,7 +236,8 @@ public static partial class TrackBuilder
             var mesh = b.ToMesh(wall.name);
             wall.AddComponent<MeshFilter>().sharedMesh = mesh;
             wall.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard, "barrier") { color = Color.white, specular = 0.3f };
-            var face = WallFace(ColliderRings(rings), side, bar.gap, bar.height);
+            // the collider stands a little higher than the barrier looks, so a car thrown at it does not ride over
+            var face = WallFace(rings, side, bar.gap, bar.height + 0.5f, bar.thickness);
             wall.AddComponent<MeshCollider>(c => c.SetMesh(face.vertices, face.triangles));
         }
     }

@@ -139,8 +139,7 @@ public static partial class TrackBuilder
         var mid = Vector3.Zero;
         for (int i = 0; i < path.Count; i++) mid += path[i].position;
         mid /= path.Count;
-        float minY = Enumerable.Range(0, path.Count).Min(i => path[i].position.Y);
-        ground.Plane(new Vector3(mid.X, minY - 0.08f, mid.Z), new Vector2(1600f, 1600f), theme.ground, 8, 8);
+        ground.Plane(new Vector3(mid.X, GroundHeight(def, path), mid.Z), new Vector2(1600f, 1600f), theme.ground, 8, 8);
         var groundGo = LowPoly.Part(holder.transform, "Ground", ground.ToMesh("ground"), new Material(Shader.Standard, "ground") { color = Color.white }, castShadows: false);
         _ = groundGo;
 

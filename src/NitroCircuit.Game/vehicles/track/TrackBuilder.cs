@@ -87,7 +87,7 @@ public static partial class TrackBuilder
         bool forward = def.levels.Count == 0 || def.levels[layout].isForward;
 
         var lane = new Lane(def, path, forward);
-        var rankWay = BuildRankPoints(lane, root.transform);
+        var rankWay = BuildRankPoints(lane, root.transform, def.barriers.gap);
         var aiways = BuildDrivingLines(def, lane, root.transform);
         var levels = new GameObject[def.levels.Count];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(def, lane, i, root.transform);
@@ -146,7 +146,7 @@ public static partial class TrackBuilder
         }
     }
 
-    internal static RankWaypointsContainer BuildRankPoints(Lane lane, Transform parent)
+    internal static RankWaypointsContainer BuildRankPoints(Lane lane, Transform parent, float gap = 2.5f)
     {
         var go = new GameObject("RankWay");
         go.transform.SetParent(parent, false);
@@ -158,6 +158,7 @@ public static partial class TrackBuilder
             p.transform.SetParent(go.transform, false);
             p.transform.SetPositionAndRotation(sample.position + sample.up * 0.5f, MathUtil.LookRotation(sample.forward, sample.up));
             container.waypoints.Add(p.transform);
+            container.corridor.Add(sample.width * 0.5f + gap);
         }
         return container;
     }
