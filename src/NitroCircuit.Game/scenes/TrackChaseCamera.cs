@@ -29,7 +29,11 @@ public sealed class TrackChaseCamera : Behaviour
     {
         rig = GetComponent<VHC_Camera>();
         cam = GetComponentInChildren<Camera>(true);
-        InputSystem.SetCameraRotationDamping = d => rotationDamping = d;
+    }
+
+    protected override void Start()
+    {
+        if (InputSystem.Instance is { } input) input.SetCameraRotationDamping = d => rotationDamping = d;
     }
 
     protected override void LateUpdate()

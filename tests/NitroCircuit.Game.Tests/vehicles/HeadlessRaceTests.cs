@@ -8,7 +8,15 @@ using NitroCircuit.Game.vehicles.track;
 
 namespace NitroCircuit.Game.Tests.vehicles;
 
+/// <summary>Whole races run on their own: some of the game's shared objects (the effect pools) are not yet kept per world.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeRaceCollection
+{
+    public const string Name = "Whole races";
+}
+
 /// <summary>Whole races on the Harbor City track, every car driven by its computer driver.</summary>
+[Collection(WholeRaceCollection.Name)]
 public class HeadlessRaceTests
 {
     /// <summary>Map 6 races 3 laps on Harbor City; the field is filled up to 7 opponents.</summary>

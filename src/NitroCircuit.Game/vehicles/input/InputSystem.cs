@@ -40,15 +40,15 @@ public sealed class InputSystem : Behaviour
     public const float DriftTurnMinSteer = 0.05f;
 
     /// <summary>The race camera's follow damping is set through this, so the input need not know the camera.</summary>
-    public static Action<float>? SetCameraRotationDamping;
+    public Action<float>? SetCameraRotationDamping;
 
     private bool keyBrakeHeld;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => instance.Value = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
     }
 
     /// <summary>0 = tilt, 1 = arrow buttons; any other value switches both off.</summary>
