@@ -160,6 +160,30 @@ public class PointerTests
     }
 
     [Fact]
+    public void The_click_sound_hook_hears_every_click_before_the_listeners_unless_a_button_opts_out()
+    {
+        var ui = new UiWorld();
+        var order = new List<string>();
+        var loud = ui.ButtonAt("Loud", new Vector2(300, 300), new Vector2(100, 50));
+        var quiet = ui.ButtonAt("Quiet", new Vector2(900, 300), new Vector2(100, 50));
+        quiet.playsClickSound = false;
+        loud.onClick.AddListener(() => order.Add("listener"));
+        // the hook is shared by every world; this test only counts its own buttons
+        Action<Selectable> hook = s => { if (s == loud || s == quiet) order.Add("sound " + s.name); };
+        Selectable.ClickSound += hook;
+        try
+        {
+            ui.Tap(UiWorld.Px(300, 300));
+            ui.Ui.Click("Quiet");
+        }
+        finally
+        {
+            Selectable.ClickSound -= hook;
+        }
+        Assert.Equal(new[] { "sound Loud", "listener" }, order);
+    }
+
+    [Fact]
     public void Pointer_position_is_mapped_through_the_canvas_scale()
     {
         // on a 1920 × 1080 window the canvas is 1.5 × larger: canvas (100, 100) is window pixel (150, 930)
