@@ -211,6 +211,8 @@ def main():
         rec = {"x": x, "y": y, "w": img.width, "h": img.height}
         if border:
             rec["border"] = border
+        elif img.width >= 128:
+            rec["ppu"] = 2  # drawn at twice their natural size, so they stay sharp on large windows
         index[name] = rec
     OUT.mkdir(parents=True, exist_ok=True)
     sheet.save(OUT / "icons.png", optimize=True)

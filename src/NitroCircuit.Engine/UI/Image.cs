@@ -186,7 +186,8 @@ public sealed class Image : Graphic
     {
         var s = sprite!;
         var b = s.border;
-        float l = b.left, rt = b.right, bt = b.bottom, tp = b.top;
+        float k = 1f / s.pixelsPerUnit;
+        float l = b.left * k, rt = b.right * k, bt = b.bottom * k, tp = b.top * k;
         // borders shrink together when the rectangle is smaller than them
         float kx = l + rt > r.width ? r.width / (l + rt) : 1f;
         float ky = bt + tp > r.height ? r.height / (bt + tp) : 1f;

@@ -99,6 +99,8 @@ public sealed class Sprite
     /// <summary>Pixels, from the top-left corner of the picture.</summary>
     public Rect pixelRect;
     public Border border;
+    /// <summary>Picture pixels per canvas unit: icons drawn at twice their size for sharpness use 2.</summary>
+    public float pixelsPerUnit = 1f;
 
     public Sprite(string name, UiTexture texture, Rect pixelRect, Border border = default)
     {
@@ -108,8 +110,8 @@ public sealed class Sprite
         this.border = border;
     }
 
-    /// <summary>The sprite's own size in pixels (an image's native size).</summary>
-    public System.Numerics.Vector2 size => new(pixelRect.width, pixelRect.height);
+    /// <summary>The sprite's own size in canvas units (an image's native size).</summary>
+    public System.Numerics.Vector2 size => new(pixelRect.width / pixelsPerUnit, pixelRect.height / pixelsPerUnit);
 
     /// <summary>Texture coordinates: u0, v0 at the top-left, u1, v1 at the bottom-right.</summary>
     internal (float u0, float v0, float u1, float v1) Uv()
@@ -128,7 +130,7 @@ public sealed class Sprite
 
 /// <summary>
 /// A sheet of sprites: a PNG and a JSON index beside it ({"sprites": {"coin": {"x":0,"y":0,"w":64,"h":64,
-/// "border":[l,b,r,t]}}}). Loaded by resource name ("ui/icons"); a missing sheet or sprite logs and gives null.
+/// "border":[l,b,r,t], "ppu":2}}}, border and pixels per unit optional). Loaded by resource name ("ui/icons"); a missing sheet or sprite logs and gives null.
 /// </summary>
 public sealed class SpriteAtlas
 {
@@ -177,7 +179,9 @@ public sealed class SpriteAtlas
                     if (a.Length != 4) throw new FormatException($"sprite '{p.Name}': border needs 4 numbers");
                     b = new Border(a[0], a[1], a[2], a[3]);
                 }
-                atlas.sprites[p.Name] = new Sprite(p.Name, tex, r, b);
+                var sprite = new Sprite(p.Name, tex, r, b);
+                if (e.TryGetProperty("ppu", out var ppu)) sprite.pixelsPerUnit = Math.Max(0.01f, ppu.GetSingle());
+                atlas.sprites[p.Name] = sprite;
             }
         }
         catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)

@@ -109,6 +109,12 @@ public class DrawingTests
             Assert.True(s!.pixelRect.xMax <= sheet.texture.width && s.pixelRect.yMax <= sheet.texture.height);
         }
         Assert.False(sheet.Get("panel")!.border.IsZero);
+
+        // icons are drawn at twice their size: their native size is half their pixels
+        var ui = new UiWorld();
+        var coin = NitroCircuit.Engine.UI.Ui.Image(ui.Root, "Coin", Color.white, sheet.Get("coin"));
+        coin.SetNativeSize();
+        Assert.Equal(new Vector2(64, 64), coin.rectTransform.sizeDelta);
     }
 }
 
