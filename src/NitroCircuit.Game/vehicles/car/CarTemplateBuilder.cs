@@ -169,6 +169,6 @@ internal static class SharedMaterials
     public static readonly Material Trim = new(Shader.Standard, "car trim") { color = Color.white, specular = 0.4f, glossiness = 0.6f };
     public static readonly Material Glass = Material.Glass("car glass");
     public static readonly Material HeadLights = Material.Emissive(CarModels.HeadLight, 2f, "head lights");
-    public static readonly Material TailLights = Material.Emissive(CarModels.TailLight, 2.2f, "tail lights");
+    public static readonly Material TailLights = Material.Emissive(CarModels.TailLight, 1.1f, "tail lights");
     public static readonly Material Wheel = new(Shader.Standard, "wheel") { color = Color.white, specular = 0.5f, glossiness = 0.5f };
 }
