@@ -188,6 +188,18 @@ public sealed partial class VHC_AICarController : Behaviour
         (carController ?? GetComponent<VHC_CarControllerV3>())?.AIUseFull();
     }
 
-    partial void SetNameLabel(string text);
-    partial void SetRankLabel(int value);
+    /// <summary>The floating rank and name labels under "Info".</summary>
+    public Engine.UI.TextLabel3D? carRank, racerName;
+
+    private void SetNameLabel(string text)
+    {
+        racerName ??= transform.Find("Info/RacerName")?.GetComponent<Engine.UI.TextLabel3D>();
+        if (racerName != null) racerName.text = text;
+    }
+
+    private void SetRankLabel(int value)
+    {
+        carRank ??= transform.Find("Info/Rank")?.GetComponent<Engine.UI.TextLabel3D>();
+        if (carRank != null) carRank.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 }

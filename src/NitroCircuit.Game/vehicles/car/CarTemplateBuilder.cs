@@ -50,8 +50,19 @@ public static class CarTemplateBuilder
         // a showroom lamp; race cars drop it at creation
         Node(t, "Light", new Vector3(0f, 3f, 0f));
         var info = Node(t, "Info", new Vector3(0f, style.Height + 0.9f, 0f));
-        Node(info, "RacerName", new Vector3(0f, 0.45f, 0f));
-        Node(info, "Rank", Vector3.Zero);
+        Node(info, "RacerName", new Vector3(0f, 0.5f, 0f)).gameObject.AddComponent<NitroCircuit.Engine.UI.TextLabel3D>(l =>
+        {
+            l.offset = Vector3.Zero;
+            l.worldHeight = 0.35f;
+            l.maxDistance = 60f;
+        });
+        Node(info, "Rank", Vector3.Zero).gameObject.AddComponent<NitroCircuit.Engine.UI.TextLabel3D>(l =>
+        {
+            l.offset = Vector3.Zero;
+            l.worldHeight = 0.5f;
+            l.maxDistance = 60f;
+            l.color = Color.Hex("#FFC21A");
+        });
 
         // ---- physics ----------------------------------------------------------------------------------
         var body = go.AddComponent<Rigidbody>(r =>
