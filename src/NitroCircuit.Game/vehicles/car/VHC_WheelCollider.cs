@@ -208,7 +208,13 @@ public sealed partial class VHC_WheelCollider : Behaviour
         SetDustEmission(on);
     }
 
-    partial void SetDustEmission(bool on);
+    private Engine.Rendering.ParticleSystem? dustSystem;
+
+    private void SetDustEmission(bool on)
+    {
+        dustSystem ??= dust?.GetComponent<Engine.Rendering.ParticleSystem>();
+        if (dustSystem != null) dustSystem.emission.enabled = on;
+    }
     partial void CreateSkidSound();
     public void Audio(float dt) => SkidAudio(dt);
     partial void SkidAudio(float dt);
