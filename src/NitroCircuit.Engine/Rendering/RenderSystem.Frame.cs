@@ -412,9 +412,9 @@ public sealed partial class RenderSystem
         var gm = GpuMesh.For(mesh);
         if (gm == null) return;
 
-        var p = mat.shader.Kind == ShaderKind.Unlit ? progs.unlit : progs.lit;
+        var p = mat.shader.Kind == ShaderKind.Unlit ? progs.unlit : mat.mainTexture == null ? progs.litPlain : progs.lit;
         if (!p.ok) return;
-        UseProgram(p, p == progs.lit ? 1 : 2);
+        UseProgram(p, p == progs.lit ? 1 : p == progs.litPlain ? 16 : 2);
 
         var model = r.transform.localToWorldMatrix;
         GpuProgram.Set(p.Loc("mvp"), model * frame.viewProjection);

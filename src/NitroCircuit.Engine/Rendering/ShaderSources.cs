@@ -3,6 +3,16 @@ namespace NitroCircuit.Engine.Rendering;
 /// <summary>The GLSL 330 programs of the engine's lit family, the sky, shadows, particles and trails.</summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// The same program for surfaces without a texture: no texture coordinates go from the vertex to the
+    /// fragment stage, which on a software rasteriser is measurable work per triangle.
+    /// </summary>
+    public static string Untextured(string source) => source
+        .Replace("out vec2 fragUV;", "")
+        .Replace("in vec2 fragUV;", "")
+        .Replace("fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;", "")
+        .Replace("if (hasTexture > 0.5) base *= texture(texture0, fragUV);", "");
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
