@@ -54,6 +54,11 @@ public sealed class WindowHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        if (!Rendering.DisplayKeeper.HoldOpen())
+        {
+            Log.Error($"the window could not be opened: the X display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer. Use xvfb-run, or pass --headless.");
+            return false;
+        }
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
         {
