@@ -63,10 +63,24 @@ public sealed partial class VHC_CarControllerV3
     private bool CrashSoundPlaying() { bool playing = false; IsCrashPlaying(ref playing); return playing; }
     partial void IsCrashPlaying(ref bool playing);
     partial void PlayCrash(string otherTag);
-    private static bool SparklePlaying(GameObject sparkle) { bool playing = false; IsSparklePlaying(sparkle, ref playing); return playing; }
-    static partial void IsSparklePlaying(GameObject sparkle, ref bool playing);
-    static partial void PlaySparkle(GameObject sparkle);
-    static partial void StopSparkle(GameObject sparkle);
+    private static Engine.Rendering.ParticleSystem? Sparkle(GameObject go) => go.GetComponentInChildren<Engine.Rendering.ParticleSystem>(true);
+
+    private static bool SparklePlaying(GameObject sparkle) => Sparkle(sparkle)?.isPlaying ?? false;
+
+    private static void PlaySparkle(GameObject sparkle)
+    {
+        sparkle.SetActive(true);
+        var ps = Sparkle(sparkle);
+        if (ps == null) return;
+        ps.emission.enabled = true;
+        ps.Play();
+    }
+
+    private static void StopSparkle(GameObject sparkle)
+    {
+        var ps = Sparkle(sparkle);
+        if (ps != null) ps.emission.enabled = false;
+    }
     partial void CreatePlayerSounds();
     partial void EngineSound(float dt);
 }
