@@ -73,18 +73,8 @@ public sealed partial class PhysicsWorld
                 {
                     var box = shape.WorldBoundingBox;
                     if (!StaticRayIndex.ClipToBox(origin, dir, box.Min.ToN(), box.Max.ToN(), 0f, best.distance, out _, out _)) continue;
-                    if (shape is not IRayCastable cast || !cast.RayCast(jo, jd, out var n, out var dist)) continue;
-                    // a ray that starts inside a collider does not hit it (a car's rays start inside the car)
-                    if (dist < 0f || dist >= best.distance || n.LengthSquared() == 0f) continue;
-                    var normal = n.ToN();
-                    if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
-                    var hit = new RaycastHit
-                    {
-                        point = origin + dir * dist,
-                        normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : -dir,
-                        distance = dist,
-                        collider = c,
-                    };
+                    if (shape is not IRayCastable cast) continue;
+                    if (!StaticRayIndex.CastShape(cast, origin, dir, jo, jd, best.distance, c, out var hit)) continue;
                     if (all != null) { all.Add(hit); continue; }
                     best = hit;
                     found = true;

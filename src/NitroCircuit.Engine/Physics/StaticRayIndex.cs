@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace NitroCircuit.Engine.Physics;
 
@@ -247,6 +248,8 @@ internal sealed class StaticRayIndex
     private bool TestShapes(List<int> shapes, Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
     {
         bool found = false;
+        var jo = origin.ToJ();
+        var jd = dir.ToJ();
         for (int i = 0; i < shapes.Count; i++)
         {
             int k = shapes[i];
@@ -255,23 +258,34 @@ internal sealed class StaticRayIndex
             var (shape, entry) = shapeItems[k];
             var c = Accept(entry, in q);
             if (c == null || shape is not IRayCastable cast) continue;
-            if (!cast.RayCast(origin.ToJ(), dir.ToJ(), out var n, out var dist) || dist < 0f || dist >= bestT) continue;
-            if (n.LengthSquared() == 0f) continue; // started inside it
-            var normal = n.ToN();
-            if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
-            var hit = new RaycastHit
-            {
-                point = origin + dir * dist,
-                normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : -dir,
-                distance = dist,
-                collider = c,
-            };
+            if (!CastShape(cast, origin, dir, jo, jd, bestT, c, out var hit)) continue;
             if (q.all != null) { q.all.Add(hit); continue; }
-            bestT = dist;
+            bestT = hit.distance;
             best = hit;
             found = true;
         }
         return found;
+    }
+
+    /// <summary>
+    /// Casts a ray at one convex shape: false where it misses, meets the shape no nearer than
+    /// <paramref name="within"/>, or starts inside it (a car's rays start inside the car). The normal faces the ray.
+    /// </summary>
+    internal static bool CastShape(IRayCastable cast, Vector3 origin, Vector3 dir, in JVector jo, in JVector jd, float within, Collider c, out RaycastHit hit)
+    {
+        hit = default;
+        if (!cast.RayCast(jo, jd, out var n, out var dist) || dist < 0f || dist >= within) return false;
+        if (n.LengthSquared() == 0f) return false;
+        var normal = n.ToN();
+        if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
+        hit = new RaycastHit
+        {
+            point = origin + dir * dist,
+            normal = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : -dir,
+            distance = dist,
+            collider = c,
+        };
+        return true;
     }
 
     private Collider? Accept(int entry, in Query q)
