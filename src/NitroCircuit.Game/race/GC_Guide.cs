@@ -16,17 +16,7 @@ public sealed class GC_Guide : GameControll
         var level = CurrentLevel;
         cars = new List<VHC_AICarController>();
 
-        var car = RaceServices.CurrentCar;
-        var template = context.GetCarTemplate(car.id) ?? throw new InvalidOperationException($"no car template for car {car.id}");
-        var spawn = level.playerSpawnPoint;
-        var player = spawn != null
-            ? EngineObject.Instantiate(template, spawn.position, spawn.rotation)
-            : EngineObject.Instantiate(template);
-        player.tag = vehicles.track.Tag.Player;
-        playerCarControll = player.GetComponent<VHC_CarControllerV3>();
-        playerAICarControll = player.GetComponent<VHC_AICarController>()
-            ?? throw new InvalidOperationException($"car template {car.id} has no progress tracker (VHC_AICarController)");
-        playerAICarControll.isPlayer = true;
+        SpawnPlayerCar(context, level.playerSpawnPoint);
 
         playerAICarControll.lap = level.startLap;
         playerAICarControll.lapTemp = level.startLap;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Game.vehicles.camera;
@@ -154,15 +155,7 @@ public partial class GameControll
         var spawn = aiSpawnPoint.Length > PlayerGridSlot ? aiSpawnPoint[PlayerGridSlot] : level.playerSpawnPoint;
         level.playerSpawnPoint = spawn;
         var car = RaceServices.CurrentCar;
-        var carTemplate = context.GetCarTemplate(car.id) ?? throw new InvalidOperationException($"no car template for car {car.id}");
-        var player = spawn != null
-            ? EngineObject.Instantiate(carTemplate, spawn.position, spawn.rotation)
-            : EngineObject.Instantiate(carTemplate);
-        player.tag = vehicles.track.Tag.Player;
-        playerCarControll = player.GetComponent<VHC_CarControllerV3>();
-        playerAICarControll = player.GetComponent<VHC_AICarController>()
-            ?? throw new InvalidOperationException($"car template {car.id} has no progress tracker (VHC_AICarController)");
-        playerAICarControll.isPlayer = true;
+        var player = SpawnPlayerCar(context, spawn);
 
         playerAICarControll.lap = level.startLap;
         lapTemp = level.startLap;
@@ -189,6 +182,26 @@ public partial class GameControll
 
         rankTemp = activeCars.Count;
         CalcuCarsDisAndRank();
+    }
+
+    /// <summary>
+    /// Puts the player's garage car on the track at <paramref name="spawn"/> (the template's own place
+    /// when there is none) and takes its controllers.
+    /// </summary>
+    [MemberNotNull(nameof(playerAICarControll))]
+    protected GameObject SpawnPlayerCar(GameContext context, Transform? spawn)
+    {
+        var car = RaceServices.CurrentCar;
+        var template = context.GetCarTemplate(car.id) ?? throw new InvalidOperationException($"no car template for car {car.id}");
+        var player = spawn != null
+            ? EngineObject.Instantiate(template, spawn.position, spawn.rotation)
+            : EngineObject.Instantiate(template);
+        player.tag = vehicles.track.Tag.Player;
+        playerCarControll = player.GetComponent<VHC_CarControllerV3>();
+        playerAICarControll = player.GetComponent<VHC_AICarController>()
+            ?? throw new InvalidOperationException($"car template {car.id} has no progress tracker (VHC_AICarController)");
+        playerAICarControll.isPlayer = true;
+        return player;
     }
 
     private static void Hold(VHC_AICarController ai)
