@@ -31,35 +31,19 @@ public sealed class GC_WeedOut : GameControll
         PassCurrentMap();
     }
 
-    public override void CalculateAndUpdateTime()
+    protected override void OnClockSecond(GameInfoView? info)
     {
-        float step = Time.fixedDeltaTime;
-        var info = GameInfoView.Instance;
-        millisecond += step;
-        if (millisecond >= 1f)
+        weedOutTimer += 1;
+        info?.SetNextEliminationTime((EliminationPeriod - weedOutTimer).ToString(Inv));
+        if (weedOutTimer == EliminationPeriod)
         {
-            millisecond -= 1f;
-            second += 1;
-            weedOutTimer += 1;
-            info?.SetNextEliminationTime((EliminationPeriod - weedOutTimer).ToString(Inv));
-            if (weedOutTimer == EliminationPeriod)
-            {
-                WeekOut();
-                weedOutTimer = 0;
-            }
-            else if (weedOutTimer >= 10)
-            {
-                info?.ShowPlayerOutTime((EliminationPeriod - weedOutTimer).ToString(Inv));
-            }
-            if (second >= 60)
-            {
-                minute += 1;
-                second = 0;
-                info?.SetMinute(minute.ToString(mm, Inv) + m);
-            }
-            info?.SetSecond(second.ToString(mm, Inv) + m);
+            WeekOut();
+            weedOutTimer = 0;
         }
-        RefreshFastTexts(step);
+        else if (weedOutTimer >= 10)
+        {
+            info?.ShowPlayerOutTime((EliminationPeriod - weedOutTimer).ToString(Inv));
+        }
     }
 
     /// <summary>Drops the last car; when that is the player, the race ends.</summary>

@@ -188,6 +188,7 @@ public partial class GameControll
         {
             millisecond -= 1f;
             second += 1;
+            OnClockSecond(info);
             if (second >= 60)
             {
                 minute += 1;
@@ -198,6 +199,9 @@ public partial class GameControll
         }
         RefreshFastTexts(step);
     }
+
+    /// <summary>Each whole second of race clock, before the minute turns over: the modes' own timers.</summary>
+    protected virtual void OnClockSecond(GameInfoView? info) { }
 
     protected static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
 
