@@ -3,14 +3,11 @@ using NitroCircuit.Engine.Core;
 namespace NitroCircuit.Game.localisation;
 
 /// <summary>Binds the label on this object to one or more data texts (one per line); it follows language changes.</summary>
-public sealed class UIWjTextInt : Behaviour
+public sealed class UIWjTextInt : TextBinding
 {
     public int[] key = [];
 
     public int[] Key => key;
-
-    /// <summary>The text last written to the label.</summary>
-    public string? Text { get; private set; }
 
     public void Init(int key) => this.key = [key];
 
@@ -19,13 +16,4 @@ public sealed class UIWjTextInt : Behaviour
     protected override void Start() => TextLuangerManager.RegisterTextAndUpdate(this);
 
     protected override void OnDestroy() => TextLuangerManager.Unregister(this);
-
-    /// <summary>Writes the text into the label on this object.</summary>
-    public void UpdateText(string? str)
-    {
-        Text = str;
-        var label = GetComponent<NitroCircuit.Engine.UI.Text>();
-        if (label != null) label.text = str ?? "";
-        TextLuangerManager.LabelWriter?.Invoke(gameObject, str);
-    }
 }
