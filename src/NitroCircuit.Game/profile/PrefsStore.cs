@@ -94,21 +94,17 @@ public static class PrefsStore
     // ---- range checks for values that may come from an old or hand-edited save -------------------------
 
     /// <summary>The saved int, clamped into [min, max] with a warning when it was outside.</summary>
-    public static int GetIntClamped(string key, int defaultValue, int min, int max)
-    {
-        int v = GetInt(key, defaultValue);
-        if (v >= min && v <= max) return v;
-        int c = Math.Clamp(v, min, max);
-        Log.Warning($"saved value {key} = {v} is outside {min} to {max}; using {c}");
-        return c;
-    }
+    public static int GetIntClamped(string key, int defaultValue, int min, int max) =>
+        InRange(key, GetInt(key, defaultValue), min, max);
 
     /// <summary>The saved float, clamped into [min, max] with a warning when it was outside.</summary>
-    public static float GetFloatClamped(string key, float defaultValue, float min, float max)
+    public static float GetFloatClamped(string key, float defaultValue, float min, float max) =>
+        InRange(key, GetFloat(key, defaultValue), min, max);
+
+    private static T InRange<T>(string key, T v, T min, T max) where T : INumber<T>
     {
-        float v = GetFloat(key, defaultValue);
         if (v >= min && v <= max) return v;
-        float c = Math.Clamp(v, min, max);
+        var c = T.Clamp(v, min, max);
         Log.Warning($"saved value {key} = {v} is outside {min} to {max}; using {c}");
         return c;
     }
