@@ -48,12 +48,9 @@ public sealed class AudioBenchmark : IBenchmark
 
         double median = Measure.MedianMicros(host.Step, samples: 3000, warmup: 300);
 
-        const int frames = 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) host.Step();
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        double alloc = Measure.AllocatedBytesPerCall(host.Step, calls: 1000);
 
         yield return (FrameFigure, median, "us");
-        yield return (AllocFigure, (after - before) / (double)frames, "bytes");
+        yield return (AllocFigure, alloc, "bytes");
     }
 }

@@ -21,4 +21,12 @@ public static class Measure
         Array.Sort(times);
         return times[samples / 2];
     }
+
+    /// <summary>Bytes this thread allocates per call, over that many calls.</summary>
+    public static double AllocatedBytesPerCall(Action action, int calls)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < calls; i++) action();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.Hosting;
@@ -42,30 +41,15 @@ public sealed class RenderBenchmark : IBenchmark
             BuildScene();
             for (int i = 0; i < 30; i++) Frame(world); // uploads, shader compiles, JIT
 
-            var times = new double[200];
-            var sw = new Stopwatch();
-            for (int i = 0; i < times.Length; i++)
-            {
-                sw.Restart();
-                Frame(world);
-                sw.Stop();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-            }
-            Array.Sort(times);
-            median = times[times.Length / 2];
-
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            median = Measure.MedianMicros(() => Frame(world), samples: 200, warmup: 0) / 1000.0;
             const int frames = 100;
-            for (int i = 0; i < frames; i++) Frame(world);
-            alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            alloc = Measure.AllocatedBytesPerCall(() => Frame(world), frames);
             stats = RenderSystem.Of(world).LastFrameStats;
 
             // the same with particles, skid marks being laid and a two-pass image effect on the camera
             AddEffects();
             for (int i = 0; i < 30; i++) Frame(world);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) Frame(world);
-            effectsAlloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            effectsAlloc = Measure.AllocatedBytesPerCall(() => Frame(world), frames);
         }
         finally
         {

@@ -36,9 +36,7 @@ public sealed class UiBenchmark : IBenchmark
             ui.BuildDrawList();
         }
         double changing = Measure.MedianMicros(Changing, samples: 400, warmup: 50) / 1000.0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) ui.BuildDrawList();
-        double alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        double alloc = Measure.AllocatedBytesPerCall(ui.BuildDrawList, calls: 100);
         yield return (Figure, steady, "ms");
         yield return (ChangingFigure, changing, "ms");
         yield return (AllocFigure, alloc, "bytes");
