@@ -62,11 +62,11 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("try --help", r.Err);
     }
 
-    [Fact(Skip = "the computer-driven race does not always end: with --seed 5 never, with --seed 3 only sometimes")]
+    [Fact]
     public void A_whole_race_runs_headless_by_itself_and_writes_its_report()
     {
         var report = Path.Combine(profile, "out", "race.json");
-        var r = Run(Headless("--race", "0", "--autodrive", "--report", report, "--seed", "3", "--frames", "40000"));
+        var r = Run(Headless("--race", "0", "--autodrive", "--report", report, "--seed", "5", "--frames", "40000"));
         Assert.True(r.Code == 0, r.Err);
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(System.Text.Json.JsonValueKind.Object, json.RootElement.ValueKind);
