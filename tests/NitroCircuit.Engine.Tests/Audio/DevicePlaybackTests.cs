@@ -1,22 +1,16 @@
-using System.Runtime.InteropServices;
 using NitroCircuit.Engine.Audio;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.Hosting;
+using NitroCircuit.Engine.Tests.Support;
 
 namespace NitroCircuit.Engine.Tests.Audio;
 
-/// <summary>The sound card is one per process: tests that open it run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AudioDeviceCollection
-{
-    public const string Name = "Audio device";
-}
-
 /// <summary>
 /// Playback through a real device. There is no sound card here, so ALSA is pointed at its null output,
-/// which takes samples and discards them at the real rate.
+/// which takes samples and discards them at the real rate (set up for the whole test run by SilentSoundDevice).
+/// The device is one per process and windows open it too, so these run in the window tests' collection.
 /// </summary>
-[Collection(AudioDeviceCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class DevicePlaybackTests : IClassFixture<TestClips>, IDisposable
 {
     private const float Frame = 1f / 45f;
@@ -29,22 +23,10 @@ public sealed class DevicePlaybackTests : IClassFixture<TestClips>, IDisposable
     {
         this.files = files;
         host = new HeadlessHost(world);
-        UseNullAlsaOutput(files.Folder);
         ready = AudioDevice.Open();
     }
 
     public void Dispose() => AudioDevice.Close();
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
-
-    private static void UseNullAlsaOutput(string folder)
-    {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return;
-        var conf = Path.Combine(folder, "alsa-null.conf");
-        File.WriteAllText(conf, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        SetEnv("ALSA_CONFIG_PATH", conf, 0); // native code reads the C environment, not .NET's copy
-    }
 
     /// <summary>Runs frames at the pace the device plays, so its clock and ours agree.</summary>
     private void RunReal(int frames)
