@@ -106,13 +106,12 @@ public class HeadlessRaceTests
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_result_record()
+    public void The_same_seed_gives_the_same_result_record_for_an_eight_car_race()
     {
         static string Record(int seed)
         {
-            var race = new TrackHeadlessRace(seed);
-            Assert.True(race.Prepare(0));
-            var record = race.Run(400f);
+            var race = EightCarRace(seed);
+            var record = race.Run(600f);
             Assert.NotNull(record);
             return JsonSerializer.Serialize(record, RaceReportJson.Default.OverArgs);
         }
