@@ -30,20 +30,25 @@ public static class RaceSceneKit
         BuildPause(root);
         BuildResults(root);
 
-        var guide = Ui.Node(root, "GuideView");
-        var guideUi = Ui.Node(guide, "UIGameObject");
-        guideUi.gameObject.SetActive(false);
+        var (guide, guideUi) = ViewNodes(root, "GuideView");
         guide.gameObject.AddComponent<GuideView>(v => v.UIGameObject = guideUi.gameObject);
 
         Ui.Node(root, "MessageWindow").gameObject.AddComponent<MessageWindow>().Init();
         return canvas;
     }
 
-    private static void BuildInfo(Transform root)
+    /// <summary>A view's node and the hidden content root under it, which showing the view switches on.</summary>
+    private static (RectTransform panel, Transform ui) ViewNodes(Transform root, string name)
     {
-        var panel = Ui.Node(root, "GameInfoView");
+        var panel = Ui.Node(root, name);
         var ui = Ui.Node(panel, "UIGameObject").transform;
         ui.gameObject.SetActive(false);
+        return (panel, ui);
+    }
+
+    private static void BuildInfo(Transform root)
+    {
+        var (panel, ui) = ViewNodes(root, "GameInfoView");
 
         // place and lap, top left
         var place = Ui.Panel(ui, "Place");
@@ -160,9 +165,7 @@ public static class RaceSceneKit
 
     private static void BuildHud(Transform root)
     {
-        var panel = Ui.Node(root, "GameView");
-        var ui = Ui.Node(panel, "UIGameObject").transform;
-        ui.gameObject.SetActive(false);
+        var (panel, ui) = ViewNodes(root, "GameView");
 
         var pause = Ui.IconButton(ui, "btnPause", "pause", 84f);
         pause.rectTransform.Place(TopRight, new Vector2(-M, -M), new Vector2(84), pivot: TopRight);
@@ -232,9 +235,7 @@ public static class RaceSceneKit
 
     private static void BuildPause(Transform root)
     {
-        var panel = Ui.Node(root, "PauseView");
-        var ui = Ui.Node(panel, "UIGameObject").transform;
-        ui.gameObject.SetActive(false);
+        var (panel, ui) = ViewNodes(root, "PauseView");
         var dim = Ui.Image(ui, "Dim", new Color(0f, 0f, 0f, 0.45f));
         dim.rectTransform.Stretch();
 
@@ -273,9 +274,7 @@ public static class RaceSceneKit
 
     private static void BuildResults(Transform root)
     {
-        var panel = Ui.Node(root, "OverView");
-        var ui = Ui.Node(panel, "UIGameObject").transform;
-        ui.gameObject.SetActive(false);
+        var (panel, ui) = ViewNodes(root, "OverView");
         var banner = Ui.Panel(ui, "imgWinOrLose");
         banner.rectTransform.Place(Centre, new Vector2(0, 80), new Vector2(560, 140));
         var text = Ui.Text(banner.transform, "Text", "", UiStyle.Heading + 16, TextAnchor.MiddleCenter, FontStyle.Bold);
