@@ -50,12 +50,17 @@ public sealed partial class PhysicsWorld
     private void StepWheels(float dt)
     {
         if (wheels.Count == 0) return;
-        foreach (var w in wheels) w.stepped = false;
+        // each wheel's body is looked up once a step, not once for every body in the world
+        foreach (var w in wheels)
+        {
+            w.stepped = false;
+            w.stepBody = WheelBody(w);
+        }
         foreach (var rb in bodies)
         {
             bodyWheels.Clear();
             foreach (var w in wheels)
-                if (!w.stepped && ReferenceEquals(WheelBody(w), rb)) bodyWheels.Add(w);
+                if (!w.stepped && ReferenceEquals(w.stepBody, rb)) bodyWheels.Add(w);
             if (bodyWheels.Count == 0) continue;
             StepBodyWheels(rb, dt);
         }
@@ -66,6 +71,7 @@ public sealed partial class PhysicsWorld
             Probe(w, null, dt, out _);
             FreeSpin(w, dt);
         }
+        foreach (var w in wheels) w.stepBody = null;
     }
 
     private static Rigidbody? WheelBody(WheelCollider w)

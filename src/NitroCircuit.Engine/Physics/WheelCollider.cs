@@ -39,6 +39,8 @@ public sealed class WheelCollider : Collider
     internal WheelHit hit;
     internal float travel; // wheel centre below its top point, 0 .. suspensionDistance
     internal bool stepped;
+    /// <summary>The body the wheel works on in this step, found once at the step's start.</summary>
+    internal Rigidbody? stepBody;
 
     /// <summary>Revolutions per minute, positive rolling forward.</summary>
     public float rpm => omega * 60f / (2f * MathF.PI);
