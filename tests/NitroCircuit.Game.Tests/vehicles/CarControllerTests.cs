@@ -135,3 +135,27 @@ public class CarControllerTests
         Assert.Equal((counted * 2, true), (gc.collisionNum, car.AIController == !player));
     }
 }
+
+public class ShowroomCarTests
+{
+    [Theory]
+    [InlineData("Garage", true)]
+    [InlineData("Race", false)]
+    public void In_the_showroom_a_car_keeps_its_light_and_makes_no_sounds(string sceneName, bool showroom)
+    {
+        var world = new World().MakeCurrent();
+        var host = new NitroCircuit.Engine.Hosting.HeadlessHost(world);
+        GameObject? car = null;
+        world.Scenes.Register("Boot", _ => { });
+        world.Scenes.Register(sceneName, _ =>
+            car = CarTemplateBuilder.Make("Showroom", 1, NitroCircuit.Engine.Rendering.Color.white, playerCar: true).Instantiate());
+        world.Scenes.Load(sceneName);
+        host.Step();
+        host.Step();
+        var controller = car!.GetComponent<VHC_CarControllerV3>()!;
+        Assert.Equal(showroom, car.transform.FindDeep("Light") != null);
+        Assert.Equal(showroom, controller.engineSoundOn == null);
+        Assert.Equal(showroom, controller.skidSound == null);
+        Assert.Equal(showroom, !car.GetComponent<VHC_AICarController>()!.enabled || car.GetComponent<VHC_AICarController>()!.navigatorObject == null);
+    }
+}
