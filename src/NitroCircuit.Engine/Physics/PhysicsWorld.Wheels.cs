@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
         foreach (var w in wheels)
         {
             w.stepped = false;
-            w.stepBody = WheelBody(w);
+            w.stepBody = FindBody(w);
         }
         foreach (var rb in bodies)
         {
@@ -72,16 +72,6 @@ public sealed partial class PhysicsWorld
             FreeSpin(w, dt);
         }
         foreach (var w in wheels) w.stepBody = null;
-    }
-
-    private static Rigidbody? WheelBody(WheelCollider w)
-    {
-        for (var t = w.transform; t != null; t = t.parent)
-        {
-            var rb = t.gameObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.jb != null) return rb;
-        }
-        return null;
     }
 
     /// <summary>Casts the suspension ray; fills the wheel's contact and travel.</summary>

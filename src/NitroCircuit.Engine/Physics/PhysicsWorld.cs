@@ -299,6 +299,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
     }
 
+    /// <summary>The nearest rigid body in the world on the collider's object or above it.</summary>
     private static Rigidbody? FindBody(Collider c)
     {
         for (var t = c.transform; t != null; t = t.parent)
