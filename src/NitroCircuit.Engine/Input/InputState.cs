@@ -21,10 +21,66 @@ public struct Touch
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<KeyboardKey> keys = new();
-    private readonly HashSet<KeyboardKey> keysPrev = new();
-    private readonly HashSet<GamepadButton> pad = new();
-    private readonly HashSet<GamepadButton> padPrev = new();
+    /// <summary>
+    /// One device's buttons: the raw held set the host writes, the presses latched since the last frame,
+    /// and this frame's and the last frame's frozen sets.
+    /// </summary>
+    private sealed class Buttons<T> where T : struct
+    {
+        private readonly HashSet<T> held = new();
+        // Presses are latched until the next frame reads them, so a tap shorter than a frame (pressed and
+        // released between two frames) still shows as one frame held.
+        private readonly HashSet<T> latched = new();
+        private HashSet<T> now = new();
+        private HashSet<T> prev = new();
+
+        public void Set(T b, bool down)
+        {
+            if (down)
+            {
+                held.Add(b);
+                latched.Add(b);
+            }
+            else held.Remove(b);
+        }
+
+        public void Latch(T b) => latched.Add(b);
+
+        public void Release()
+        {
+            held.Clear();
+            latched.Clear();
+        }
+
+        /// <summary>This frame becomes the last; the new frame holds what is held and what was latched.</summary>
+        public void BeginFrame()
+        {
+            (prev, now) = (now, prev);
+            now.Clear();
+            // loops, not UnionWith: that enumerates through the interface and allocates every frame
+            foreach (var b in held) now.Add(b);
+            foreach (var b in latched) now.Add(b);
+            latched.Clear();
+        }
+
+        public bool Held(T b) => now.Contains(b);
+        public bool Down(T b) => now.Contains(b) && !prev.Contains(b);
+        public bool Up(T b) => !now.Contains(b) && prev.Contains(b);
+        public bool Any => now.Count > 0;
+
+        public bool AnyDown
+        {
+            get
+            {
+                foreach (var b in now)
+                    if (!prev.Contains(b)) return true;
+                return false;
+            }
+        }
+    }
+
+    private readonly Buttons<KeyboardKey> keys = new();
+    private readonly Buttons<GamepadButton> pad = new();
     private readonly float[] axes = new float[6];
     private readonly List<Touch> touches = new();
 
@@ -50,27 +106,16 @@ public sealed class InputState
 
     // ---- raw state, written by the host or by tests ---------------------------------------------------
 
-    // Presses are latched until the next frame reads them, so a tap shorter than a frame (pressed and released
-    // between two frames) still shows as one frame held.
-    private readonly HashSet<KeyboardKey> keysLatched = new();
-    private readonly HashSet<GamepadButton> padLatched = new();
+    // a pointer press is latched like a key's
     private bool pointerLatched;
 
-    public void SetKey(KeyboardKey key, bool down)
-    {
-        if (down)
-        {
-            keys.Add(key);
-            keysLatched.Add(key);
-        }
-        else keys.Remove(key);
-    }
+    public void SetKey(KeyboardKey key, bool down) => keys.Set(key, down);
 
     /// <summary>A key went down since the last frame, whether or not it is still held (the host's key queue).</summary>
-    public void LatchKey(KeyboardKey key) => keysLatched.Add(key);
+    public void LatchKey(KeyboardKey key) => keys.Latch(key);
 
     /// <summary>Presses a key for exactly one frame (tests and automation).</summary>
-    public void TapKey(KeyboardKey key) => keysLatched.Add(key);
+    public void TapKey(KeyboardKey key) => keys.Latch(key);
 
     public void SetPointer(Vector2 position, bool down)
     {
@@ -90,15 +135,7 @@ public sealed class InputState
 
     public void SetWheel(float delta) => wheel = delta;
 
-    public void SetGamepadButton(GamepadButton button, bool down)
-    {
-        if (down)
-        {
-            pad.Add(button);
-            padLatched.Add(button);
-        }
-        else pad.Remove(button);
-    }
+    public void SetGamepadButton(GamepadButton button, bool down) => pad.Set(button, down);
 
     public void SetGamepadAxis(GamepadAxis axis, float value) => axes[(int)axis] = value;
 
@@ -111,10 +148,8 @@ public sealed class InputState
 
     public void ReleaseAll()
     {
-        keys.Clear();
-        keysLatched.Clear();
-        pad.Clear();
-        padLatched.Clear();
+        keys.Release();
+        pad.Release();
         pointerLatched = false;
         Array.Clear(axes);
         pointerDown = false;
@@ -123,8 +158,6 @@ public sealed class InputState
 
     // ---- per frame ------------------------------------------------------------------------------------
 
-    private readonly HashSet<KeyboardKey> keysNow = new();
-    private readonly HashSet<GamepadButton> padNow = new();
     private bool pointerNow, pointerPrevFrame;
     private Vector2 pointerNowPos, pointerPrevPos;
     private float wheelNow;
@@ -133,19 +166,8 @@ public sealed class InputState
     /// <summary>Freezes this frame's state from the raw state written since the last frame.</summary>
     public void BeginFrame(float realDelta)
     {
-        keysPrev.Clear();
-        foreach (var k in keysNow) keysPrev.Add(k);
-        keysNow.Clear();
-        foreach (var k in keys) keysNow.Add(k);
-        foreach (var k in keysLatched) keysNow.Add(k);
-        keysLatched.Clear();
-
-        padPrev.Clear();
-        foreach (var b in padNow) padPrev.Add(b);
-        padNow.Clear();
-        foreach (var b in pad) padNow.Add(b);
-        foreach (var b in padLatched) padNow.Add(b);
-        padLatched.Clear();
+        keys.BeginFrame();
+        pad.BeginFrame();
 
         pointerPrevFrame = pointerNow;
         pointerPrevPos = pointerNowPos;
@@ -182,8 +204,8 @@ public sealed class InputState
             tiltSmoothed = injectedTilt.Value;
             return;
         }
-        bool left = keysNow.Contains(KeyboardKey.Left) || keysNow.Contains(KeyboardKey.A) || padNow.Contains(GamepadButton.LeftFaceLeft);
-        bool right = keysNow.Contains(KeyboardKey.Right) || keysNow.Contains(KeyboardKey.D) || padNow.Contains(GamepadButton.LeftFaceRight);
+        bool left = keys.Held(KeyboardKey.Left) || keys.Held(KeyboardKey.A) || pad.Held(GamepadButton.LeftFaceLeft);
+        bool right = keys.Held(KeyboardKey.Right) || keys.Held(KeyboardKey.D) || pad.Held(GamepadButton.LeftFaceRight);
         int dir = (right ? 1 : 0) - (left ? 1 : 0);
         if (dir != 0)
         {
@@ -208,26 +230,15 @@ public sealed class InputState
 
     // ---- queries --------------------------------------------------------------------------------------
 
-    public bool GetKey(KeyboardKey k) => keysNow.Contains(k);
-    public bool GetKeyDown(KeyboardKey k) => keysNow.Contains(k) && !keysPrev.Contains(k);
-    public bool GetKeyUp(KeyboardKey k) => !keysNow.Contains(k) && keysPrev.Contains(k);
-    public bool AnyKey => keysNow.Count > 0 || padNow.Count > 0 || pointerNow;
-    public bool AnyKeyDown
-    {
-        get
-        {
-            if (pointerNow && !pointerPrevFrame) return true;
-            foreach (var k in keysNow)
-                if (!keysPrev.Contains(k)) return true;
-            foreach (var b in padNow)
-                if (!padPrev.Contains(b)) return true;
-            return false;
-        }
-    }
+    public bool GetKey(KeyboardKey k) => keys.Held(k);
+    public bool GetKeyDown(KeyboardKey k) => keys.Down(k);
+    public bool GetKeyUp(KeyboardKey k) => keys.Up(k);
+    public bool AnyKey => keys.Any || pad.Any || pointerNow;
+    public bool AnyKeyDown => (pointerNow && !pointerPrevFrame) || keys.AnyDown || pad.AnyDown;
 
-    public bool GetButton(GamepadButton b) => padNow.Contains(b);
-    public bool GetButtonDown(GamepadButton b) => padNow.Contains(b) && !padPrev.Contains(b);
-    public bool GetButtonUp(GamepadButton b) => !padNow.Contains(b) && padPrev.Contains(b);
+    public bool GetButton(GamepadButton b) => pad.Held(b);
+    public bool GetButtonDown(GamepadButton b) => pad.Down(b);
+    public bool GetButtonUp(GamepadButton b) => pad.Up(b);
     public float GetAxis(GamepadAxis a) => axes[(int)a];
 
     public bool PointerHeld => pointerNow;
