@@ -65,7 +65,7 @@ public sealed class GameView : PanelBase<GameView>
             gc.UseFullInGame();
         if (s.GetKeyDown(KeyboardKey.C) || s.GetButtonDown(GamepadButton.RightFaceUp))
             GameMgr.Instance?.SetCamera();
-        if (s.GetKeyDown(KeyboardKey.Escape) || s.GetKeyDown(KeyboardKey.P) || s.GetButtonDown(GamepadButton.MiddleRight))
+        if (PauseView.PauseKeyDown(s))
             Pause();
     }
 

@@ -27,8 +27,12 @@ public sealed class PauseView : PanelBase<PauseView>
     {
         if (!IsShown || Time.frameCount == shownFrame) return; // the key that paused is not a resume
         var s = Input.State;
-        if (s.GetKeyDown(KeyboardKey.Escape) || s.GetKeyDown(KeyboardKey.P) || s.GetButtonDown(GamepadButton.MiddleRight)) Resume();
+        if (PauseKeyDown(s)) Resume();
     }
+
+    /// <summary>The one binding that pauses the race and resumes it: Esc, P or the gamepad's Start.</summary>
+    internal static bool PauseKeyDown(Engine.Input.InputState s) =>
+        s.GetKeyDown(KeyboardKey.Escape) || s.GetKeyDown(KeyboardKey.P) || s.GetButtonDown(GamepadButton.MiddleRight);
 
     /// <summary>The stored control layout, when it is one of the two.</summary>
     public void SetController()
