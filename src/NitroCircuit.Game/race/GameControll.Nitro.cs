@@ -207,6 +207,12 @@ public partial class GameControll
 
     protected static int Whole(float v) => (int)MathF.Round(v, MidpointRounding.AwayFromZero);
 
+    /// <summary>
+    /// The clock's hundredths, 0 to 99. Rounding alone would show "100" for the last half hundredth of every
+    /// second (and the fraction summed from 0.02 s steps sits just under 1 for a step), so it stops at 99.
+    /// </summary>
+    protected static int Hundredths(float fraction) => Math.Clamp(Whole(fraction * 100f), 0, 99);
+
     /// <summary>The hundredths and speed texts, at most every 0.1 s.</summary>
     protected void RefreshFastTexts(float step)
     {
@@ -215,7 +221,7 @@ public partial class GameControll
         txtUpdateTimer = 0f;
         var info = GameInfoView.Instance;
         if (info == null) return;
-        info.SetMilliSecond(Whole(millisecond * 100f).ToString(mm, Inv));
+        info.SetMilliSecond(Hundredths(millisecond).ToString(mm, Inv));
         float speed = playerCarControll?.CurrentSpeed ?? 0f;
         info.SetCurrentSpeed(Whole(speed * 1.5f).ToString(mmm, Inv));
     }

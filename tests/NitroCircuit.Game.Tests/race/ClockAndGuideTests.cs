@@ -7,6 +7,20 @@ namespace NitroCircuit.Game.Tests.race;
 public sealed class ClockAndGuideTests
 {
     [Fact]
+    public void The_hundredths_never_read_100_however_the_second_ends()
+    {
+        var h = new RaceHarness(new RaceSetup());
+        h.Go();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 20 * 45; i++)
+        {
+            h.Frame(1);
+            if (h.Info.txtMilliSecond?.text is { } t) seen.Add(t);
+        }
+        Assert.All(seen, t => Assert.True(t.Length == 2 && int.Parse(t) <= 99, $"hundredths shown as '{t}'"));
+    }
+
+    [Fact]
     public void The_clock_texts_show_minutes_seconds_hundredths_and_one_and_a_half_times_the_speed()
     {
         var h = new RaceHarness(new RaceSetup());
