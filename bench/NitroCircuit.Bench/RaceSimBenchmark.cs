@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Physics;
 using NitroCircuit.Game.scenes;
 using NitroCircuit.Game.vehicles.ai;
 
@@ -43,6 +44,16 @@ public sealed class RaceSimBenchmark : IBenchmark
         yield return ("race-step-car-controllers-us", us(DrivingStepTimer.carTicks), "us");
         yield return ("race-step-ai-navigation-us", us(DrivingStepTimer.navigationTicks), "us");
         yield return ("race-step-ai-rays-us", us(DrivingStepTimer.rayTicks), "us");
+        yield return ("race-step-physics-prepare-us", us(PhysicsWorld.StepTimer.prepare), "us");
+        yield return ("race-step-physics-wheels-us", us(PhysicsWorld.StepTimer.wheels), "us");
+        yield return ("race-step-physics-solver-us", us(PhysicsWorld.StepTimer.jitter), "us");
+        yield return ("race-step-physics-events-us", us(PhysicsWorld.StepTimer.events), "us");
+        var names = Enum.GetNames<Jitter2.World.Timings>();
+        for (int i = 0; i < names.Length - 1; i++)
+            yield return ($"race-step-jitter-{names[i].ToLowerInvariant()}-us", PhysicsWorld.StepTimer.jitterParts[i] * 1000.0 / steps, "us");
+        var treeNames = Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>();
+        for (int i = 0; i < treeNames.Length - 1; i++)
+            yield return ($"race-step-tree-{treeNames[i].ToLowerInvariant()}-us", PhysicsWorld.StepTimer.treeParts[i] * 1000.0 / steps, "us");
     }
 
     private static double RunRace(int seed, float seconds, out double wall, out int steps, out bool finished)
@@ -56,13 +67,21 @@ public sealed class RaceSimBenchmark : IBenchmark
         PhysicsClock.ticks = 0;
         DrivingStepTimer.Reset();
         DrivingStepTimer.enabled = true;
+        PhysicsWorld.StepTimer.Reset();
+        PhysicsWorld.StepTimer.enabled = true;
+        PairCounter? counter = null;
+        if (Environment.GetEnvironmentVariable("RACE_PAIRS") != null) { var pw = PhysicsWorld.For(race.world); counter = new PairCounter(pw); pw.Jitter.BroadPhaseFilter = counter; }
         int startSteps = race.world.Time.fixedStepCount;
         float startTime = race.world.Time.time;
         var sw = Stopwatch.StartNew();
         finished = race.Run(seconds) != null;
         wall = sw.Elapsed.TotalSeconds;
         DrivingStepTimer.enabled = false;
+        PhysicsWorld.StepTimer.enabled = false;
+        if (counter != null) foreach (var kv in counter.counts.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,10} {kv.Key}");
         steps = Math.Max(1, race.world.Time.fixedStepCount - startSteps);
+        var tree = PhysicsWorld.For(race.world).Jitter.DynamicTree;
+        Console.WriteLine($"pair hash {tree.HashSetInfo}");
         return race.world.Time.time - startTime;
     }
 }

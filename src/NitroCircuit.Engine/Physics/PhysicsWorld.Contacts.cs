@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
     /// are dropped here (a trigger is remembered as overlapping), solid contacts are remembered for the
     /// collision calls and passed on to Jitter's own edge filter for triangle meshes. Steps are single-threaded.
     /// </summary>
-    private sealed class ContactFilter : INarrowPhaseFilter
+    internal sealed class ContactFilter : INarrowPhaseFilter
     {
         private readonly PhysicsWorld owner;
         private readonly INarrowPhaseFilter? inner;

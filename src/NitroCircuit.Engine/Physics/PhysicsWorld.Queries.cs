@@ -57,6 +57,14 @@ public sealed partial class PhysicsWorld
         return result.ToArray();
     }
 
+    /// <summary>True when the ray up to <paramref name="limit"/> passes wholly outside the sphere.</summary>
+    private static bool MissesSphere(Vector3 origin, Vector3 dir, float limit, Vector3 centre, float radius)
+    {
+        if (radius == float.MaxValue) return false;
+        float t = Math.Clamp(Vector3.Dot(centre - origin, dir), 0f, limit);
+        return Vector3.DistanceSquared(origin + dir * t, centre) > radius * radius;
+    }
+
     /// <summary>The colliders that move with rigid bodies: few, so each is tested by its bounds and then exactly.</summary>
     private bool CastMoving(Vector3 origin, Vector3 dir, in StaticRayIndex.Query q, Rigidbody? ignore, ref RaycastHit best, List<RaycastHit>? all)
     {
@@ -65,7 +73,8 @@ public sealed partial class PhysicsWorld
         var jd = dir.ToJ();
         foreach (var rb in bodies)
         {
-            if (ReferenceEquals(rb, ignore)) continue;
+            if (ReferenceEquals(rb, ignore) || rb.colliders.Count == 0) continue;
+            if (MissesSphere(origin, dir, best.distance, rb.jb!.Position.ToN(), rb.rayRadius)) continue;
             foreach (var c in rb.colliders)
             {
                 if (!c.IsLive || (q.mask & (1 << (c.gameObject.layer & 31))) == 0 || (c.isTrigger && !q.triggers)) continue;

@@ -39,6 +39,79 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Array.Fill(layerCollides, -1);
         filter = new ContactFilter(this, jw.NarrowPhaseFilter);
         jw.NarrowPhaseFilter = filter;
+        jw.DynamicTree.Filter = KeepPair;
+        jw.BroadPhaseFilter = new PairGate(this);
+    }
+
+    /// <summary>
+    /// The pairs the broad phase keeps: not two shapes of one body, and not two shapes that can never move.
+    /// Without the second rule the road's triangles, the walls and the static trigger zones that overlap one
+    /// another stay paired for ever and are looked at again every step.
+    /// </summary>
+    private static bool KeepPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        return ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
+    }
+
+    /// <summary>
+    /// Looks at each pair the broad phase keeps before Jitter's exact (and costly) contact test. A moving shape
+    /// that lies wholly on one side of a static triangle's plane cannot touch it: a car on a road sits inside
+    /// the boxes of a dozen road triangles at once, and two support points answer each of them. Pairs on
+    /// layers that do not collide go no further. A pair with a trigger only needs to know whether the two
+    /// overlap, so it is answered here with a plain overlap test and remembered, and Jitter builds no contact
+    /// for it. Pairs arrive in the same order as the exact tests would see them. Steps are single-threaded.
+    /// </summary>
+    internal sealed class PairGate : Jitter2.Collision.IBroadPhaseFilter
+    {
+        private const float Clearance = 0.02f;
+        private readonly PhysicsWorld owner;
+
+        public PairGate(PhysicsWorld owner) => this.owner = owner;
+
+        public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            bool triA = sa is TriangleShape, triB = sb is TriangleShape;
+            if (triA && !triB && Clear((TriangleShape)sa, sb)) return false;
+            if (triB && !triA && Clear((TriangleShape)sb, sa)) return false;
+
+            var map = owner.owners;
+            if (!map.TryGetValue(sa, out var ca) || !map.TryGetValue(sb, out var cb)) return true;
+            if (!ca.IsLive || !cb.IsLive) return false;
+            if (!owner.LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
+            if (!ca.isTrigger && !cb.isTrigger) return true;
+            var ba = sa.RigidBody;
+            var bb = sb.RigidBody;
+            if (Jitter2.Collision.NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+            {
+                var key = new Pair(ca, cb);
+                if (owner.triggerSeen.Add(key)) owner.triggerSeenOrder.Add(key);
+            }
+            return false;
+        }
+
+        private static bool Clear(TriangleShape triangle, RigidBodyShape shape)
+        {
+            triangle.GetWorldVertices(out var p0, out var p1, out var p2);
+            var n = JVector.Cross(p1 - p0, p2 - p0);
+            float len = n.Length();
+            if (!(len > 1e-9f)) return false;
+            n *= 1f / len;
+            var body = shape.RigidBody;
+            var q = body.Orientation;
+            var pos = body.Position;
+            // the shape's nearest and farthest points along the normal
+            var local = JVector.ConjugatedTransform(n, q);
+            shape.SupportMap(local, out var far);
+            shape.SupportMap(-local, out var near);
+            float dFar = JVector.Dot(n, JVector.Transform(far, q) + pos - p0);
+            float dNear = JVector.Dot(n, JVector.Transform(near, q) + pos - p0);
+            return dNear > Clearance || dFar < -Clearance;
+        }
     }
 
     /// <summary>The physics of a world, created and hooked into its loop on first use.</summary>
@@ -262,6 +335,8 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.showingInterpolated = false;
     }
 
+    internal Collider? OwnerOf(RigidBodyShape s) => owners.GetValueOrDefault(s);
+
     private static Vector3 BodyCom(Rigidbody rb) => rb.isKinematic ? Vector3.Zero : rb.centerOfMass;
 
     // ---- placing colliders ------------------------------------------------------------------------------
@@ -380,12 +455,28 @@ public sealed partial class PhysicsWorld : IWorldSystem
             if (!c.isTrigger && material == null) material = c.EffectiveMaterial;
         }
         if (scratchShapes.Count > 0) jb.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
+        rb.rayRadius = ReachOf(scratchShapes);
         scratchShapes.Clear();
         ApplyMaterial(jb, material ?? PhysicMaterial.Default);
 
         jb.Orientation = rot.ToJ();
         jb.Position = (pos + Vector3.Transform(com, rot)).ToJ();
         UpdateMass(rb);
+    }
+
+    /// <summary>How far from the body's centre its shapes reach (their boxes in the body's own frame).</summary>
+    private static float ReachOf(List<RigidBodyShape> shapes)
+    {
+        float reach = 0f;
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        foreach (var s in shapes)
+        {
+            s.CalculateBoundingBox(identity, origin, out var box);
+            var far = Vector3.Max(Vector3.Abs(box.Min.ToN()), Vector3.Abs(box.Max.ToN()));
+            reach = MathF.Max(reach, far.Length());
+        }
+        return reach + 0.01f;
     }
 
     /// <summary>Volume-weighted centre of the solid colliders, in the body's local frame.</summary>
@@ -449,14 +540,52 @@ public sealed partial class PhysicsWorld : IWorldSystem
     public void PhysicsStep(World w, float dt)
     {
         if (dt <= 0f) return;
+        long t0 = StepTimer.Start();
         Sync();
         PrepareBodies(dt);
+        long t1 = StepTimer.Lap(ref StepTimer.prepare, t0);
         StepWheels(dt);
+        long t2 = StepTimer.Lap(ref StepTimer.wheels, t1);
         FinishVelocities(dt);
         BeginContactGathering();
         jw.Step(dt, false);
+        long t3 = StepTimer.Lap(ref StepTimer.jitter, t2);
         WriteBackPoses();
         DispatchEvents();
+        StepTimer.Lap(ref StepTimer.events, t3);
+        if (StepTimer.enabled)
+        {
+            var jt = jw.DebugTimings;
+            for (int i = 0; i < jt.Length && i < StepTimer.jitterParts.Length; i++) StepTimer.jitterParts[i] += jt[i];
+            var tt = jw.DynamicTree.DebugTimings;
+            for (int i = 0; i < tt.Length && i < StepTimer.treeParts.Length; i++) StepTimer.treeParts[i] += tt[i];
+        }
+    }
+
+    /// <summary>Optional timing of the parts of a physics step, for the race benchmark. Off unless switched on.</summary>
+    internal static class StepTimer
+    {
+        public static bool enabled;
+        public static long prepare, wheels, jitter, events;
+        public static readonly double[] jitterParts = new double[16]; // milliseconds, by Jitter's own stages
+        public static readonly double[] treeParts = new double[16]; // milliseconds, by the broad phase's stages
+
+        public static void Reset()
+        {
+            prepare = wheels = jitter = events = 0;
+            Array.Clear(jitterParts);
+            Array.Clear(treeParts);
+        }
+
+        public static long Start() => enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+
+        public static long Lap(ref long counter, long start)
+        {
+            if (!enabled) return 0;
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            counter += now - start;
+            return now;
+        }
     }
 
     private void PrepareBodies(float dt)
@@ -560,5 +689,20 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var r = point - jb.Position.ToN();
         jb.Velocity = (jb.Velocity.ToN() + impulse * rb.InverseMass).ToJ();
         jb.AngularVelocity = (jb.AngularVelocity.ToN() + rb.ApplyInverseInertia(Vector3.Cross(r, impulse))).ToJ();
+    }
+}
+
+internal sealed class PairCounter : Jitter2.Collision.IBroadPhaseFilter
+{
+    private readonly PhysicsWorld w;
+    public readonly Dictionary<string, long> counts = new();
+    public PairCounter(PhysicsWorld w) => this.w = w;
+    public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is RigidBodyShape s && w.OwnerOf(s) is { } c ? (c.attachedRigidbody != null ? (c.attachedRigidbody.isKinematic ? "kin:" : "dyn:") : "static:") + c.gameObject.name + (c.isTrigger ? "(T)" : "") + ":" + c.GetType().Name : "?";
+        var na = Name(a); var nb = Name(b);
+        var key = string.CompareOrdinal(na, nb) < 0 ? na + " | " + nb : nb + " | " + na;
+        counts[key] = counts.GetValueOrDefault(key) + 1;
+        return true;
     }
 }

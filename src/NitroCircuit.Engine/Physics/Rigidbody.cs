@@ -32,6 +32,8 @@ public sealed class Rigidbody : Behaviour
     internal bool shapesDirty;
     internal JMatrix inverseInertiaLocal;
     internal Vector3 autoCom;
+    /// <summary>Radius about the body's centre that holds all its shapes, for ray casts to pass it by quickly.</summary>
+    internal float rayRadius = float.MaxValue;
 
     // poses for interpolation and for noticing when game code moves the transform
     internal Vector3 prevPos, currPos;

@@ -17,11 +17,24 @@ internal sealed class StaticRayIndex
     private const float CellSize = 2f;
     private const float InvCell = 1f / CellSize;
 
+    /// <summary>
+    /// One column's items. Triangles are kept in runs by collider, so a cast that does not want a collider's
+    /// layer (the drivers' obstacle rays and the road) skips all of its triangles at once.
+    /// </summary>
     private sealed class Column
     {
         public readonly List<int> triangles = new();
+        public readonly List<(int entry, int start, int count)> runs = new();
         public readonly List<int> shapes = new();
         public float minY = float.MaxValue, maxY = float.MinValue;
+
+        public void AddTriangle(int index, int entry)
+        {
+            int last = runs.Count - 1;
+            if (last >= 0 && runs[last].entry == entry) runs[last] = (entry, runs[last].start, runs[last].count + 1);
+            else runs.Add((entry, triangles.Count, 1));
+            triangles.Add(index);
+        }
     }
 
     private readonly Dictionary<long, Column> columns = new();
@@ -80,7 +93,7 @@ internal sealed class StaticRayIndex
                 edge1.Add(e1);
                 edge2.Add(e2);
                 triangleEntry.Add(entry);
-                Insert(Vector3.Min(a, Vector3.Min(b, d)), Vector3.Max(a, Vector3.Max(b, d)), index, triangle: true);
+                Insert(Vector3.Min(a, Vector3.Min(b, d)), Vector3.Max(a, Vector3.Max(b, d)), index, entry, triangle: true);
             }
             return;
         }
@@ -89,7 +102,7 @@ internal sealed class StaticRayIndex
             int index = shapeItems.Count;
             shapeItems.Add((s, entry));
             var box = s.WorldBoundingBox;
-            Insert(box.Min.ToN(), box.Max.ToN(), index, triangle: false);
+            Insert(box.Min.ToN(), box.Max.ToN(), index, entry, triangle: false);
         }
     }
 
@@ -121,7 +134,7 @@ internal sealed class StaticRayIndex
         boundsMax = new Vector3(float.MinValue);
     }
 
-    private void Insert(Vector3 min, Vector3 max, int index, bool triangle)
+    private void Insert(Vector3 min, Vector3 max, int index, int entry, bool triangle)
     {
         boundsMin = Vector3.Min(boundsMin, min);
         boundsMax = Vector3.Max(boundsMax, max);
@@ -138,7 +151,8 @@ internal sealed class StaticRayIndex
             {
                 long key = Key(x, z);
                 if (!columns.TryGetValue(key, out var col)) columns[key] = col = new Column();
-                (triangle ? col.triangles : col.shapes).Add(index);
+                if (triangle) col.AddTriangle(index, entry);
+                else col.shapes.Add(index);
                 col.minY = MathF.Min(col.minY, min.Y);
                 col.maxY = MathF.Max(col.maxY, max.Y);
             }
@@ -208,7 +222,22 @@ internal sealed class StaticRayIndex
     {
         bool found = false;
         var tris = col.triangles;
-        for (int i = 0; i < tris.Count; i++)
+        var runs = col.runs;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var (entry, start, count) = runs[r];
+            var c = Accept(entry, in q);
+            if (c == null) continue;
+            found |= TestTriangles(tris, start, start + count, c, origin, dir, in q, ref bestT, ref best);
+        }
+        found |= TestShapes(col.shapes, origin, dir, in q, ref bestT, ref best);
+        return found;
+    }
+
+    private bool TestTriangles(List<int> tris, int from, int to, Collider c, Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
+    {
+        bool found = false;
+        for (int i = from; i < to; i++)
         {
             int t = tris[i];
             if (triangleStamp[t] == stamp) continue;
@@ -227,8 +256,6 @@ internal sealed class StaticRayIndex
             if (v < 0f || u + v > det) continue;
             float dist = Vector3.Dot(e2, qv) / det;
             if (dist < 0f || dist >= bestT) continue;
-            var c = Accept(triangleEntry[t], in q);
-            if (c == null) continue;
             var hit = new RaycastHit
             {
                 point = origin + dir * dist,
@@ -241,7 +268,6 @@ internal sealed class StaticRayIndex
             best = hit;
             found = true;
         }
-        found |= TestShapes(col.shapes, origin, dir, in q, ref bestT, ref best);
         return found;
     }
 
@@ -258,6 +284,8 @@ internal sealed class StaticRayIndex
             var (shape, entry) = shapeItems[k];
             var c = Accept(entry, in q);
             if (c == null || shape is not IRayCastable cast) continue;
+            var box = shape.WorldBoundingBox;
+            if (!ClipToBox(origin, dir, box.Min.ToN(), box.Max.ToN(), 0f, bestT, out _, out _)) continue;
             if (!CastShape(cast, origin, dir, jo, jd, bestT, c, out var hit)) continue;
             if (q.all != null) { q.all.Add(hit); continue; }
             bestT = hit.distance;

@@ -100,18 +100,18 @@ public static partial class TrackBuilder
             go.layer = LayM.SceneLayer;
             go.transform.SetParent(holder.transform, false);
             go.transform.SetPositionAndRotation(at.Across(o.offset, 0.02f), MathUtil.LookRotation(at.forward, at.up));
-            go.AddComponent<Rigidbody>(r =>
-            {
-                r.mass = mass;
-                r.isKinematic = true;
-            });
+            // a plain static trigger until a car knocks it: then it gets its rigid body and flies
             go.AddComponent<BoxCollider>(c =>
             {
                 c.isTrigger = true;
                 c.center = new Vector3(0f, size.Y * 0.5f, 0f);
                 c.size = size;
             });
-            go.AddComponent<TriggerZhangAi>(z => z.debrisForce = mass * 12f);
+            go.AddComponent<TriggerZhangAi>(z =>
+            {
+                z.debrisMass = mass;
+                z.debrisForce = mass * 12f;
+            });
             LowPoly.Part(go.transform, "Model", mesh, Props.PropMaterial);
         }
     }
