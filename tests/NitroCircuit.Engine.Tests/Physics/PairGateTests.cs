@@ -1,0 +1,80 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Physics;
+
+namespace NitroCircuit.Engine.Tests.Physics;
+
+/// <summary>The shortcuts the physics takes before Jitter's exact tests must not lose a contact, a trigger or a hit.</summary>
+public class PairGateTests
+{
+    /// <summary>A flat static mesh of two big triangles, facing up, top at y = 0.</summary>
+    private static GameObject Floor(PhysicsFixture f)
+    {
+        var go = new GameObject("Floor");
+        go.AddComponent<MeshCollider>(m => m.SetMesh(
+            new[] { new Vector3(-50f, 0f, -50f), new Vector3(-50f, 0f, 50f), new Vector3(50f, 0f, 50f), new Vector3(50f, 0f, -50f) },
+            new[] { 0, 1, 2, 0, 2, 3 }));
+        _ = f;
+        return go;
+    }
+
+    [Theory]
+    [InlineData(0f)]   // flat on the mesh
+    [InlineData(35f)]  // tipped over on an edge
+    public void Box_dropped_on_a_triangle_mesh_comes_to_rest_on_it_and_reports_the_touch(float tilt)
+    {
+        var f = new PhysicsFixture();
+        Floor(f);
+        var box = PhysicsFixture.Box(new Vector3(0f, 2f, 0f), new Vector3(1f, 1f, 2f), 10f);
+        box.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathUtil.Deg2Rad);
+        var log = box.AddComponent<EventRecorder>();
+        f.Seconds(3f);
+        Assert.Contains("hit Floor", log.Log);
+        float y = box.transform.position.Y;
+        Assert.InRange(y, 0.4f, 1.2f);
+        Assert.True(box.GetComponent<Rigidbody>()!.velocity.Length() < 0.2f);
+    }
+
+    [Fact]
+    public void Two_static_colliders_overlapping_a_static_trigger_report_nothing_but_a_body_driving_in_does()
+    {
+        var f = new PhysicsFixture();
+        Floor(f);
+        var zone = new GameObject("Zone");
+        zone.transform.position = new Vector3(0f, 0.5f, 10f);
+        zone.AddComponent<BoxCollider>(b => { b.size = new Vector3(6f, 3f, 4f); b.isTrigger = true; });
+        var zoneLog = zone.AddComponent<EventRecorder>();
+        var post = new GameObject("Post");
+        post.transform.position = new Vector3(2f, 0.5f, 10f);
+        post.AddComponent<BoxCollider>(b => b.size = new Vector3(0.5f, 2f, 0.5f));
+        f.Seconds(0.5f);
+        Assert.Empty(zoneLog.Log);
+
+        var ball = PhysicsFixture.Sphere(new Vector3(-1f, 0.6f, 0f), 0.5f, 10f, "Car");
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.useGravity = false;
+        body.velocity = new Vector3(0f, 0f, 8f);
+        f.Seconds(3f);
+        Assert.Equal(new[] { "enter Car", "exit Car" }, zoneLog.Log);
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f)]   // through the middle
+    [InlineData(3.9f, 1.5f)] // through the far end of a long body, well away from its centre
+    [InlineData(4.2f, -1f)]  // just past the end: a miss
+    public void Ray_across_a_long_body_hits_it_wherever_the_body_reaches(float alongBody, float expectedDistanceOrMiss)
+    {
+        var f = new PhysicsFixture();
+        var bar = PhysicsFixture.Box(new Vector3(0f, 5f, 0f), new Vector3(0.5f, 0.5f, 8f), 10f, "Bar");
+        bar.GetComponent<Rigidbody>()!.useGravity = false;
+        f.Steps(1);
+        bool hit = f.Physics.Raycast(new Vector3(-1.75f, 5f, alongBody), Vector3.UnitX, out var h, 10f, ~0, QueryTriggerInteraction.Ignore);
+        if (expectedDistanceOrMiss < 0f) Assert.False(hit);
+        else
+        {
+            Assert.True(hit);
+            Assert.Equal(expectedDistanceOrMiss, h.distance, 2);
+            Assert.Equal("Bar", h.collider!.gameObject.name);
+        }
+    }
+}
