@@ -33,8 +33,8 @@ public sealed class RaceSimBenchmark : IBenchmark
 
     public IEnumerable<(string name, double value, string unit)> Run()
     {
-        // a short warm-up race so the figures do not include the JIT
-        RunRace(seed: 7, seconds: 20f, out _, out _, out _);
+        // a warm-up race long enough for the JIT to finish its optimised builds of the hot code
+        RunRace(seed: 7, seconds: 120f, out _, out _, out _);
         double sim = RunRace(seed: 1, seconds: float.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS"), out var sec) ? sec : 600f, out double wall, out int steps, out bool finished);
         if (!finished && Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS") == null) throw new InvalidOperationException("the benchmark race did not finish");
         yield return ("race-sim-speed-x", sim / wall, "x");
@@ -69,8 +69,6 @@ public sealed class RaceSimBenchmark : IBenchmark
         DrivingStepTimer.enabled = true;
         PhysicsWorld.StepTimer.Reset();
         PhysicsWorld.StepTimer.enabled = true;
-        PairCounter? counter = null;
-        if (Environment.GetEnvironmentVariable("RACE_PAIRS") != null) { var pw = PhysicsWorld.For(race.world); counter = new PairCounter(pw); pw.Jitter.BroadPhaseFilter = counter; }
         int startSteps = race.world.Time.fixedStepCount;
         float startTime = race.world.Time.time;
         var sw = Stopwatch.StartNew();
@@ -78,10 +76,7 @@ public sealed class RaceSimBenchmark : IBenchmark
         wall = sw.Elapsed.TotalSeconds;
         DrivingStepTimer.enabled = false;
         PhysicsWorld.StepTimer.enabled = false;
-        if (counter != null) foreach (var kv in counter.counts.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"{kv.Value,10} {kv.Key}");
         steps = Math.Max(1, race.world.Time.fixedStepCount - startSteps);
-        var tree = PhysicsWorld.For(race.world).Jitter.DynamicTree;
-        Console.WriteLine($"pair hash {tree.HashSetInfo}");
         return race.world.Time.time - startTime;
     }
 }

@@ -335,8 +335,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.showingInterpolated = false;
     }
 
-    internal Collider? OwnerOf(RigidBodyShape s) => owners.GetValueOrDefault(s);
-
     private static Vector3 BodyCom(Rigidbody rb) => rb.isKinematic ? Vector3.Zero : rb.centerOfMass;
 
     // ---- placing colliders ------------------------------------------------------------------------------
@@ -689,20 +687,5 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var r = point - jb.Position.ToN();
         jb.Velocity = (jb.Velocity.ToN() + impulse * rb.InverseMass).ToJ();
         jb.AngularVelocity = (jb.AngularVelocity.ToN() + rb.ApplyInverseInertia(Vector3.Cross(r, impulse))).ToJ();
-    }
-}
-
-internal sealed class PairCounter : Jitter2.Collision.IBroadPhaseFilter
-{
-    private readonly PhysicsWorld w;
-    public readonly Dictionary<string, long> counts = new();
-    public PairCounter(PhysicsWorld w) => this.w = w;
-    public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
-    {
-        string Name(Jitter2.Collision.IDynamicTreeProxy p) => p is RigidBodyShape s && w.OwnerOf(s) is { } c ? (c.attachedRigidbody != null ? (c.attachedRigidbody.isKinematic ? "kin:" : "dyn:") : "static:") + c.gameObject.name + (c.isTrigger ? "(T)" : "") + ":" + c.GetType().Name : "?";
-        var na = Name(a); var nb = Name(b);
-        var key = string.CompareOrdinal(na, nb) < 0 ? na + " | " + nb : nb + " | " + na;
-        counts[key] = counts.GetValueOrDefault(key) + 1;
-        return true;
     }
 }

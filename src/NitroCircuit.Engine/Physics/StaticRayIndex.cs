@@ -39,6 +39,16 @@ internal sealed class StaticRayIndex
 
     private readonly Dictionary<long, Column> columns = new();
 
+    // the same columns in a flat array over the indexed area, built on the first cast after a change
+    private Column?[] grid = Array.Empty<Column?>();
+    private int gridX0, gridZ0, gridW, gridH;
+    private bool gridDirty = true;
+    private const int MaxGridCells = 4_000_000;
+
+    // what Accept said about each entry during the current cast
+    private int[] acceptStamp = Array.Empty<int>();
+    private Collider?[] acceptResult = Array.Empty<Collider?>();
+
     // triangles: first corner, two edges, and the entry they belong to
     private readonly List<Vector3> corner = new(), edge1 = new(), edge2 = new();
     private readonly List<int> triangleEntry = new();
@@ -124,6 +134,7 @@ internal sealed class StaticRayIndex
         foreach (var c in entries)
             if (c != null) c.rayEntry = -1;
         columns.Clear();
+        gridDirty = true;
         corner.Clear(); edge1.Clear(); edge2.Clear(); triangleEntry.Clear();
         shapeItems.Clear();
         largeShapes.Clear();
@@ -150,13 +161,52 @@ internal sealed class StaticRayIndex
             for (int x = x0; x <= x1; x++)
             {
                 long key = Key(x, z);
-                if (!columns.TryGetValue(key, out var col)) columns[key] = col = new Column();
+                if (!columns.TryGetValue(key, out var col))
+                {
+                    columns[key] = col = new Column();
+                    gridDirty = true;
+                }
                 if (triangle) col.AddTriangle(index, entry);
                 else col.shapes.Add(index);
                 col.minY = MathF.Min(col.minY, min.Y);
                 col.maxY = MathF.Max(col.maxY, max.Y);
             }
         }
+    }
+
+    private void BuildGrid()
+    {
+        gridDirty = false;
+        grid = Array.Empty<Column?>();
+        gridW = gridH = 0;
+        if (columns.Count == 0) return;
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+        foreach (var key in columns.Keys)
+        {
+            int x = (int)(key >> 32), z = (int)(uint)key;
+            x0 = Math.Min(x0, x); x1 = Math.Max(x1, x);
+            z0 = Math.Min(z0, z); z1 = Math.Max(z1, z);
+        }
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        if (cells > MaxGridCells) return; // a world this spread out keeps to the dictionary
+        gridX0 = x0; gridZ0 = z0; gridW = x1 - x0 + 1; gridH = z1 - z0 + 1;
+        grid = new Column?[cells];
+        foreach (var (key, col) in columns)
+        {
+            int x = (int)(key >> 32), z = (int)(uint)key;
+            grid[(z - z0) * gridW + (x - x0)] = col;
+        }
+    }
+
+    private Column? ColumnAt(int x, int z)
+    {
+        if (gridW > 0)
+        {
+            int gx = x - gridX0, gz = z - gridZ0;
+            if ((uint)gx >= (uint)gridW || (uint)gz >= (uint)gridH) return null;
+            return grid[gz * gridW + gx];
+        }
+        return columns.TryGetValue(Key(x, z), out var col) ? col : null;
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v * InvCell);
@@ -178,12 +228,20 @@ internal sealed class StaticRayIndex
         if (!ClipToBox(origin, dir, boundsMin - new Vector3(0.01f), boundsMax + new Vector3(0.01f), 0f, maxDistance, out float tEnter, out float tExit))
             return false;
 
+        if (gridDirty) BuildGrid();
+        if (acceptStamp.Length < entries.Count)
+        {
+            int size = Math.Max(entries.Count, acceptStamp.Length * 2);
+            Array.Resize(ref acceptStamp, size);
+            Array.Resize(ref acceptResult, size);
+        }
         stamp++;
         if (stamp == int.MaxValue)
         {
             stamp = 1;
             Array.Clear(triangleStamp);
             Array.Clear(shapeStamp);
+            Array.Clear(acceptStamp);
         }
         if (triangleStamp.Length < corner.Count) Array.Resize(ref triangleStamp, Math.Max(corner.Count, triangleStamp.Length * 2));
         if (shapeStamp.Length < shapeItems.Count) Array.Resize(ref shapeStamp, Math.Max(shapeItems.Count, shapeStamp.Length * 2));
@@ -204,7 +262,7 @@ internal sealed class StaticRayIndex
         for (int guard = 0; guard < 100_000; guard++)
         {
             float t1 = MathF.Min(MathF.Min(nextX, nextZ), tExit);
-            if (columns.TryGetValue(Key(cx, cz), out var col))
+            if (ColumnAt(cx, cz) is { } col)
             {
                 float ya = origin.Y + dir.Y * t0, yb = origin.Y + dir.Y * t1;
                 if (MathF.Max(ya, yb) >= col.minY && MathF.Min(ya, yb) <= col.maxY)
@@ -317,6 +375,15 @@ internal sealed class StaticRayIndex
     }
 
     private Collider? Accept(int entry, in Query q)
+    {
+        if (acceptStamp[entry] == stamp) return acceptResult[entry];
+        var result = AcceptNow(entry, in q);
+        acceptStamp[entry] = stamp;
+        acceptResult[entry] = result;
+        return result;
+    }
+
+    private Collider? AcceptNow(int entry, in Query q)
     {
         var c = entries[entry];
         if (c == null || !c.IsLive) return null;
