@@ -175,10 +175,14 @@ public sealed partial class UiSystem : IWorldSystem
         rt.Layout(parent.localRect, parent.toScreen, parent.toCanvas, frame);
 
         var comps = go.Components;
+        LayoutGroup? group = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
+                case LayoutGroup { isActiveAndEnabled: true } lg:
+                    group = lg;
+                    break;
                 case CanvasGroup g:
                     state = state with { alpha = state.alpha * g.alpha, interactable = state.interactable && g.interactable, blocks = state.blocks && g.blocksRaycasts };
                     break;
@@ -188,7 +192,7 @@ public sealed partial class UiSystem : IWorldSystem
                     break;
             }
         }
-        if (go.GetComponent<LayoutGroup>() is { isActiveAndEnabled: true } group)
+        if (group != null)
         {
             var before = rt.sizeDelta;
             group.Arrange(rt);
