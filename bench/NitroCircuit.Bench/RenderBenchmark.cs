@@ -62,7 +62,7 @@ public sealed class RenderBenchmark : IBenchmark
     }
 
     // one frame as the window host runs it: draw everything, then present (the GPU work finishes by the swap)
-    private static void Frame(World world)
+    internal static void Frame(World world)
     {
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -112,7 +112,7 @@ public sealed class RenderBenchmark : IBenchmark
         Camera.main!.gameObject.AddComponent<Blur>();
     }
 
-    private static void BuildScene()
+    internal static void BuildScene()
     {
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(300, 300), Color.white, 12, 12).ToMesh("ground");

@@ -53,17 +53,19 @@ public sealed class WindowHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         if (!Rendering.DisplayKeeper.HoldOpen())
         {
             Log.Error($"the window could not be opened: the X display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer. Use xvfb-run, or pass --headless.");
             return false;
         }
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady())
+        if (!InitWindow(Options.Multisampling ?? true)) return false;
+        // a software rasteriser (no GPU) pays for every sample of every pixel: open again without multisampling
+        var renderer = Rendering.GlNative.RendererName();
+        if (Options.Multisampling == null && IsSoftwareRenderer(renderer))
         {
-            Log.Error("the window could not be opened (no usable OpenGL 3.3 display). Use xvfb-run, or pass --headless.");
-            return false;
+            Log.Info($"GL renderer '{renderer}' draws on the CPU: multisampling off");
+            Raylib.CloseWindow();
+            if (!InitWindow(false)) return false;
         }
         opened = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / pause)
@@ -76,6 +78,25 @@ public sealed class WindowHost
     }
 
     private bool opened;
+
+    private bool InitWindow(bool multisampling)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Log.Error("the window could not be opened (no usable OpenGL 3.3 display). Use xvfb-run, or pass --headless.");
+        return false;
+    }
+
+    /// <summary>Whether a GL renderer name is one of Mesa's (or another) CPU rasterisers rather than a GPU.</summary>
+    public static bool IsSoftwareRenderer(string rendererName) =>
+        rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || rendererName.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()

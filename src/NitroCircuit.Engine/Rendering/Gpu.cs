@@ -414,6 +414,16 @@ internal sealed class ShadowMap
 
     public bool Valid => framebuffer != 0 && context == GraphicsDevice.Context;
 
+    [ThreadStatic] private static ShadowMap? placeholder;
+
+    /// <summary>A tiny shadow map for programs drawn while shadows are off (they skip the lookup, but bind one).</summary>
+    public static uint Placeholder()
+    {
+        placeholder ??= new ShadowMap();
+        placeholder.Ensure(4);
+        return placeholder.depthTexture;
+    }
+
     public void Ensure(int resolution)
     {
         if (Valid && size == resolution) return;
@@ -429,7 +439,9 @@ internal sealed class ShadowMap
         if (!Gl.FramebufferComplete(framebuffer)) Core.Log.Warning("shadow map framebuffer is incomplete; shadows are off");
         Gl.TextureParameters(depthTexture, GlConst.TextureWrapS, GlConst.ClampToEdge);
         Gl.TextureParameters(depthTexture, GlConst.TextureWrapT, GlConst.ClampToEdge);
-        Gl.TextureParameters(depthTexture, GlConst.TextureMinFilter, GlConst.Nearest);
-        Gl.TextureParameters(depthTexture, GlConst.TextureMagFilter, GlConst.Nearest);
+        // lookups compare in the sampler and blend the four nearest results: one fetch gives a 2 x 2 filter
+        Gl.TextureParameters(depthTexture, GlConst.TextureMinFilter, GlConst.Linear);
+        Gl.TextureParameters(depthTexture, GlConst.TextureMagFilter, GlConst.Linear);
+        GlNative.MakeShadowSampler(depthTexture);
     }
 }

@@ -41,6 +41,9 @@ public sealed partial class RenderSystem
     private RenderStats stats;
     private Frustum viewFrustum;
 
+    /// <summary>Called after each pass of a camera with the pass's name (the benchmark times passes with it).</summary>
+    internal static Action<string>? PassDone;
+
     /// <summary>Counts of the last rendered frame.</summary>
     public RenderStats LastFrameStats { get; private set; }
 
@@ -110,6 +113,7 @@ public sealed partial class RenderSystem
         bool effects = HasEffects(cam);
         PrepareFrame(cam, pw / (float)ph);
         if (frame.shadows) RenderShadowMap(cam);
+        PassDone?.Invoke("shadow");
 
         RenderTexture? work = null;
         if (effects)
@@ -123,13 +127,17 @@ public sealed partial class RenderSystem
         }
 
         Clear(cam, effects ? new Rect(0, 0, pw, ph) : new Rect((int)px.x, (int)px.y, pw, ph));
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(progs);
-
         Collect(cam);
         DrawOpaque(progs);
+        PassDone?.Invoke("opaque");
+        // the sky after the opaque scene, behind it: only the pixels nothing covers run its shader
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(progs);
+        PassDone?.Invoke("sky");
         DrawBlended(progs, cam);
+        PassDone?.Invoke("blended");
 
         if (work != null) RunEffects(cam, work, target, px);
+        PassDone?.Invoke("effects");
         Gl.DisableShader();
         currentProgram = null;
     }
@@ -343,7 +351,8 @@ public sealed partial class RenderSystem
     {
         var p = progs.sky;
         if (!p.ok) return;
-        Gl.DisableDepthTest();
+        // drawn at the far plane (depth 1) with the test on and writes off: it fills what is still clear
+        Gl.EnableDepthTest();
         Gl.DisableDepthMask();
         Gl.DisableBackfaceCulling();
         UseProgram(p, 1 << 5);
@@ -491,7 +500,8 @@ public sealed partial class RenderSystem
             bool on = frame.shadows && shadowMap.Valid;
             GpuProgram.Set(p.Loc("shadowParams"), new Vector4(on ? 1 : 0, frame.shadowStrength, frame.shadowTexelUv, Settings.shadowDistance));
             GpuProgram.Set(p.Loc("shadowNormalOffset"), frame.shadowNormalOffset);
-            GpuProgram.BindTexture(shadowLoc, 1, on ? shadowMap.depthTexture : Texture2D.White.GpuId());
+            // a shadow sampler needs a depth texture bound even when the lookup is switched off
+            GpuProgram.BindTexture(shadowLoc, 1, on ? shadowMap.depthTexture : ShadowMap.Placeholder());
             Gl.ActiveTextureSlot(0);
         }
     }

@@ -71,7 +71,7 @@ internal static class ShaderSources
         in vec2 fragUV;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 surface;      // specular, glossiness, reflection
@@ -95,33 +95,20 @@ internal static class ShaderSources
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0008;
+            // a three-texel tent over 4 x 4 texels: soft, smooth edges. The sampler compares and blends
+            // 2 x 2 texels per fetch, so four fetches placed and weighted along the tent give all sixteen.
             vec2 st = p.xy / texel - 0.5;
             vec2 base = floor(st);
             vec2 f = st - base;
-            // a three-texel tent over 4 x 4 texels: soft, smooth edges from a point-sampled depth map.
-            // The four corner texels come first: where they agree the pixel is wholly lit or wholly in
-            // shadow, and the other twelve are only fetched near a shadow's edge.
             float z = p.z - bias;
-            vec2 o = (base + 0.5) * texel;
-            float c00 = step(z, texture(shadowMap, o + vec2(-1.0, -1.0) * texel).r);
-            float c30 = step(z, texture(shadowMap, o + vec2(2.0, -1.0) * texel).r);
-            float c03 = step(z, texture(shadowMap, o + vec2(-1.0, 2.0) * texel).r);
-            float c33 = step(z, texture(shadowMap, o + vec2(2.0, 2.0) * texel).r);
-            float corners = c00 + c30 + c03 + c33;
-            float sum;
-            if (corners == 0.0 || corners == 4.0) {
-                sum = corners * 2.25;
-            } else {
-                vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-                vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-                sum = 0.0;
-                for (int y = 0; y < 4; y++) {
-                    for (int x = 0; x < 4; x++) {
-                        float d = texture(shadowMap, o + vec2(float(x) - 1.0, float(y) - 1.0) * texel).r;
-                        sum += wx[x] * wy[y] * step(z, d);
-                    }
-                }
-            }
+            vec2 wa = 2.0 - f;                        // texels -1 and 0 weigh 1 - f and 1
+            vec2 wb = 1.0 + f;                        // texels 1 and 2 weigh 1 and f
+            vec2 a = (base - 0.5 + 1.0 / wa) * texel;
+            vec2 b = (base + 1.5 + f / wb) * texel;
+            float sum = wa.x * wa.y * texture(shadowMap, vec3(a.x, a.y, z))
+                      + wb.x * wa.y * texture(shadowMap, vec3(b.x, a.y, z))
+                      + wa.x * wb.y * texture(shadowMap, vec3(a.x, b.y, z))
+                      + wb.x * wb.y * texture(shadowMap, vec3(b.x, b.y, z));
             float s = sum / 9.0;
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, dist);
             return mix(s, 1.0, fade);
