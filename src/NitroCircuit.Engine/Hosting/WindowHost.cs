@@ -58,15 +58,14 @@ public sealed class WindowHost
             Log.Error($"the window could not be opened: the X display {Environment.GetEnvironmentVariable("DISPLAY")} does not answer. Use xvfb-run, or pass --headless.");
             return false;
         }
-        if (!InitWindow(Options.Multisampling ?? true)) return false;
-        // a software rasteriser (no GPU) pays for every sample of every pixel: open again without multisampling
+        // a software rasteriser pays for every sample of every pixel; raylib takes the choice only before the
+        // window exists (and keeps it for later windows), so it is made from what the machine shows up front
+        bool software = SoftwareGlExpected();
+        if (!InitWindow(Options.Multisampling ?? !software)) return false;
         var renderer = Rendering.GlNative.RendererName();
-        if (Options.Multisampling == null && IsSoftwareRenderer(renderer))
-        {
-            Log.Info($"GL renderer '{renderer}' draws on the CPU: multisampling off");
-            Raylib.CloseWindow();
-            if (!InitWindow(false)) return false;
-        }
+        if (software) Log.Info($"no GPU found: multisampling off (GL renderer '{renderer}')");
+        else if (Options.Multisampling == null && IsSoftwareRenderer(renderer))
+            Log.Warning($"GL renderer '{renderer}' draws on the CPU with multisampling on; LIBGL_ALWAYS_SOFTWARE=1 turns it off");
         opened = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / pause)
         Screen.width = Raylib.GetScreenWidth();
@@ -88,6 +87,25 @@ public sealed class WindowHost
         if (Raylib.IsWindowReady()) return true;
         Log.Error("the window could not be opened (no usable OpenGL 3.3 display). Use xvfb-run, or pass --headless.");
         return false;
+    }
+
+    /// <summary>
+    /// Before any window exists: whether OpenGL here will be a CPU rasteriser. On Linux that is when Mesa is
+    /// told to draw in software, or when there is no GPU device node at all (a server, a container, CI).
+    /// </summary>
+    public static bool SoftwareGlExpected()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } sw && sw != "0" && !sw.Equals("false", StringComparison.OrdinalIgnoreCase)) return true;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is { } g && (g == "llvmpipe" || g == "softpipe")) return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Whether a GL renderer name is one of Mesa's (or another) CPU rasterisers rather than a GPU.</summary>
