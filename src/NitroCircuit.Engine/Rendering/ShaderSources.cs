@@ -131,8 +131,8 @@ internal static class ShaderSources
             if (surface.x > 0.0) {
                 vec3 h = normalize(l + v);
                 float power = mix(8.0, 512.0, surface.y * surface.y);
-                float spec = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 64.0;
-                c += sunColor * (surface.x * spec * direct);
+                float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 64.0;
+                c += sunColor * (surface.x * highlight * direct);
             }
             if (surface.z > 0.0) {
                 float ndv = max(dot(n, v), 0.0);
