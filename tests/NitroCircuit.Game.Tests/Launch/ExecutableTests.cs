@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using NitroCircuit.Engine.Storage;
-using NitroCircuit.Game.Tests.Support;
 
 namespace NitroCircuit.Game.Tests.Launch;
 

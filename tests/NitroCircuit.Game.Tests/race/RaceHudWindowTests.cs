@@ -2,7 +2,6 @@ using System.Numerics;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.Hosting;
 using NitroCircuit.Engine.Rendering;
-using NitroCircuit.Game.Tests.Support;
 using NitroCircuit.Game.vehicles.camera;
 using Color = NitroCircuit.Engine.Rendering.Color;
 

@@ -3,7 +3,6 @@ using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.Hosting;
 using NitroCircuit.Engine.Rendering;
 using NitroCircuit.Game.content;
-using NitroCircuit.Game.Tests.Support;
 using NitroCircuit.Game.vehicles.car;
 using Color = NitroCircuit.Engine.Rendering.Color;
 

@@ -1,6 +1,6 @@
 using NitroCircuit.Engine.Hosting;
 
-namespace NitroCircuit.Engine.Tests.Support;
+namespace NitroCircuit.Tests.Support;
 
 /// <summary>A test that needs a real window; skipped, with the reason, when there is no display.</summary>
 public sealed class WindowFactAttribute : FactAttribute

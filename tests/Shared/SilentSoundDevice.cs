@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace NitroCircuit.Game.Tests.Support;
+namespace NitroCircuit.Tests.Support;
 
 /// <summary>
 /// Points ALSA at its null output before any test runs, when nothing else did (CI sets it itself). It has to
