@@ -52,6 +52,25 @@ public class RenderWindowTests
         l.transform.SetParent(car.transform, false);
         return car;
     }
+    /// <summary>A top-down orthographic camera over the test scene, drawn first into the given texture.</summary>
+    internal static GameObject MiniMapCamera(RenderTexture target)
+    {
+        var mapCam = new GameObject("MiniMapCamera");
+        mapCam.transform.position = new Vector3(0, 80, 10);
+        mapCam.transform.eulerAngles = new Vector3(90, 0, 0);
+        mapCam.AddComponent<Camera>(c =>
+        {
+            c.targetTexture = target;
+            c.orthographic = true;
+            c.orthographicSize = 30f;
+            c.depth = -1;
+            c.renderShadows = false;
+            c.clearFlags = CameraClearFlags.SolidColor;
+            c.backgroundColor = Color.Hex("#0E1621");
+        });
+        return mapCam;
+    }
+
 
     internal static void BuildScene()
     {
@@ -194,19 +213,7 @@ public class RenderWindowTests
 
             // a top-down minimap camera into a texture, drawn first
             var mapTex = new RenderTexture(256, 256);
-            var mapCam = new GameObject("MiniMapCamera");
-            mapCam.transform.position = new Vector3(0, 80, 10);
-            mapCam.transform.eulerAngles = new Vector3(90, 0, 0);
-            mapCam.AddComponent<Camera>(c =>
-            {
-                c.targetTexture = mapTex;
-                c.orthographic = true;
-                c.orthographicSize = 30f;
-                c.depth = -1;
-                c.renderShadows = false;
-                c.clearFlags = CameraClearFlags.SolidColor;
-                c.backgroundColor = Color.Hex("#0E1621");
-            });
+            var mapCam = MiniMapCamera(mapTex);
             readBack = mapCam.AddComponent<ReadBack>();
             readBack.target = mapTex;
 

@@ -68,19 +68,7 @@ public class UiWindowTests
 
             // a top-down camera into a texture, shown by the interface as a minimap
             var mapTex = new RenderTexture(200, 200);
-            var mapCam = new GameObject("MiniMapCamera");
-            mapCam.transform.position = new Vector3(0, 80, 10);
-            mapCam.transform.eulerAngles = new Vector3(90, 0, 0);
-            mapCam.AddComponent<Camera>(c =>
-            {
-                c.targetTexture = mapTex;
-                c.orthographic = true;
-                c.orthographicSize = 30f;
-                c.depth = -1;
-                c.renderShadows = false;
-                c.clearFlags = CameraClearFlags.SolidColor;
-                c.backgroundColor = Color.Hex("#0E1621");
-            });
+            RenderWindowTests.MiniMapCamera(mapTex);
 
             var canvas = UiShowcase.Build();
             var map = NitroCircuit.Engine.UI.Ui.Node(canvas.transform, "Minimap").gameObject.AddComponent<RawImage>(r => r.texture = mapTex);
