@@ -33,8 +33,9 @@ public sealed class RaceSimBenchmark : IBenchmark
 
     public IEnumerable<(string name, double value, string unit)> Run()
     {
-        // a warm-up race long enough for the JIT to finish its optimised builds of the hot code
-        RunRace(seed: 7, seconds: 120f, out _, out _, out _);
+        // a whole warm-up race, so the JIT has finished its optimised builds of the hot code: after only part
+        // of one the measured race still ran its first minute or so on unoptimised code (about a sixth slower)
+        RunRace(seed: 7, seconds: 600f, out _, out _, out _);
         double sim = RunRace(seed: 1, seconds: float.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS"), out var sec) ? sec : 600f, out double wall, out int steps, out bool finished);
         if (!finished && Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS") == null) throw new InvalidOperationException("the benchmark race did not finish");
         yield return ("race-sim-speed-x", sim / wall, "x");

@@ -56,7 +56,7 @@ public sealed class NavMeshAgent : Behaviour
         get
         {
             var mesh = NavMesh.Current;
-            return mesh != null && mesh.FindTriangle(transform.position, height, out _) >= 0;
+            return mesh != null && Place(mesh, transform.position, out _) >= 0;
         }
     }
 
@@ -110,9 +110,9 @@ public sealed class NavMeshAgent : Behaviour
         var mesh = NavMesh.Current;
         if (mesh == null) return false;
         var p = transform.position;
-        int start = mesh.FindTriangle(p, height, out var from);
+        int start = Place(mesh, p, out var from);
         if (start < 0) return false;
-        int goal = mesh.Nearest(target, MathF.Max(height * 4f, 10f), out var to);
+        int goal = Goal(mesh, target, MathF.Max(height * 4f, 10f), out var to);
         if (goal < 0) return false;
 
         bool reuse = ReferenceEquals(mesh, pathMesh) && goal == goalTriangle && corridor.Count > 0;
@@ -139,6 +139,39 @@ public sealed class NavMeshAgent : Behaviour
         mesh.StringPull(from, to, corridor, radius, corners, maxCorners: 2);
         cornersComplete = corners.Count > 0 && corners[^1] == to;
         return true;
+    }
+
+    // The last look-ups of where the agent stands and where its goal lies on the mesh. A driver asks
+    // whether it is on the mesh and then sets the same waypoint again, every step, from the same spot.
+    private NavMesh? placeMesh, goalMesh;
+    private Vector3 placeAt, placeOnMesh, goalAt, goalOnMesh;
+    private float placeHeight, goalReach;
+    private int placeTriangle, goalTriangleFound;
+
+    private int Place(NavMesh mesh, Vector3 p, out Vector3 onMesh)
+    {
+        if (!ReferenceEquals(mesh, placeMesh) || p != placeAt || height != placeHeight)
+        {
+            placeTriangle = mesh.FindTriangle(p, height, out placeOnMesh);
+            placeMesh = mesh;
+            placeAt = p;
+            placeHeight = height;
+        }
+        onMesh = placeOnMesh;
+        return placeTriangle;
+    }
+
+    private int Goal(NavMesh mesh, Vector3 target, float reach, out Vector3 onMesh)
+    {
+        if (!ReferenceEquals(mesh, goalMesh) || target != goalAt || reach != goalReach)
+        {
+            goalTriangleFound = mesh.Nearest(target, reach, out goalOnMesh);
+            goalMesh = mesh;
+            goalAt = target;
+            goalReach = reach;
+        }
+        onMesh = goalOnMesh;
+        return goalTriangleFound;
     }
 
     public void ResetPath()

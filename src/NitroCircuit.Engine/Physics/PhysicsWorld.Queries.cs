@@ -65,16 +65,47 @@ public sealed partial class PhysicsWorld
         return Vector3.DistanceSquared(origin + dir * t, centre) > radius * radius;
     }
 
+    /// <summary>Where a moving body's shapes are, as far as rays care: a sphere round its centre.</summary>
+    private struct RayBody
+    {
+        public Rigidbody body;
+        public Vector3 centre;
+        public float radius;
+    }
+
+    // the bodies with colliders and their spheres, read again only after something moved or changed shape;
+    // a step's eighty-odd rays (wheels and drivers) then share one pass over the bodies
+    private RayBody[] rayBodies = new RayBody[16];
+    private int rayBodyCount;
+    private int poseVersion;
+    private int rayBodiesVersion = -1;
+
+    private void RefreshRayBodies()
+    {
+        rayBodiesVersion = poseVersion;
+        if (rayBodies.Length < bodies.Count) rayBodies = new RayBody[bodies.Count * 2];
+        int n = 0;
+        foreach (var rb in bodies)
+        {
+            if (rb.colliders.Count == 0 || rb.jb == null) continue;
+            rayBodies[n++] = new RayBody { body = rb, centre = rb.jb.Position.ToN(), radius = rb.rayRadius };
+        }
+        for (int i = n; i < rayBodyCount; i++) rayBodies[i] = default;
+        rayBodyCount = n;
+    }
+
     /// <summary>The colliders that move with rigid bodies: few, so each is tested by its bounds and then exactly.</summary>
     private bool CastMoving(Vector3 origin, Vector3 dir, in StaticRayIndex.Query q, Rigidbody? ignore, ref RaycastHit best, List<RaycastHit>? all)
     {
         bool found = false;
         var jo = origin.ToJ();
         var jd = dir.ToJ();
-        foreach (var rb in bodies)
+        if (rayBodiesVersion != poseVersion) RefreshRayBodies();
+        for (int i = 0; i < rayBodyCount; i++)
         {
-            if (ReferenceEquals(rb, ignore) || rb.colliders.Count == 0) continue;
-            if (MissesSphere(origin, dir, best.distance, rb.jb!.Position.ToN(), rb.rayRadius)) continue;
+            ref readonly var e = ref rayBodies[i];
+            var rb = e.body;
+            if (ReferenceEquals(rb, ignore) || MissesSphere(origin, dir, best.distance, e.centre, e.radius)) continue;
             foreach (var c in rb.colliders)
             {
                 if (!c.IsLive || (q.mask & (1 << (c.gameObject.layer & 31))) == 0 || (c.isTrigger && !q.triggers)) continue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using NitroCircuit.Engine.Core;
 
 namespace NitroCircuit.Engine.Physics;
@@ -295,6 +296,7 @@ public sealed partial class PhysicsWorld
         w.spinDegrees = WrapDegrees(w.spinDegrees + w.omega * dt * MathUtil.Rad2Deg);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Push(ref BodyCache body, Rigidbody? ground, Vector3 impulse, Vector3 point)
     {
         body.Apply(impulse, point);
@@ -325,8 +327,10 @@ public sealed partial class PhysicsWorld
             return c;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly Vector3 PointVelocity(Vector3 p) => v + Vector3.Cross(w, p - com);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Apply(Vector3 impulse, Vector3 p)
         {
             v += impulse * invMass;

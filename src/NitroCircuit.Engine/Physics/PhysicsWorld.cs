@@ -181,6 +181,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         rb.showingInterpolated = false;
         rb.shapesDirty = true;
         bodies.Add(rb);
+        poseVersion++;
         UpdateMass(rb);
         var v = rb.TakePendingVelocity();
         var w = rb.TakePendingAngular();
@@ -205,6 +206,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         jw.Remove(rb.jb);
         rb.jb = null;
         bodies.Remove(rb);
+        poseVersion++;
     }
 
     internal void Register(Collider c)
@@ -329,6 +331,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         var com = BodyCom(rb);
         rb.jb.Orientation = rot.ToJ();
         rb.jb.Position = (pos + Vector3.Transform(com, rot)).ToJ();
+        poseVersion++;
         rb.currPos = rb.prevPos = pos;
         rb.currRot = rb.prevRot = rot;
         rb.writtenVersion = tf.Version;
@@ -454,6 +457,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
         if (scratchShapes.Count > 0) jb.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
         rb.rayRadius = ReachOf(scratchShapes);
+        poseVersion++;
         scratchShapes.Clear();
         ApplyMaterial(jb, material ?? PhysicMaterial.Default);
 
@@ -549,6 +553,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         jw.Step(dt, false);
         long t3 = StepTimer.Lap(ref StepTimer.jitter, t2);
         WriteBackPoses();
+        poseVersion++;
         DispatchEvents();
         StepTimer.Lap(ref StepTimer.events, t3);
         if (StepTimer.enabled)

@@ -26,8 +26,21 @@ public sealed partial class UiSystem : IWorldSystem
     /// <summary>Everything that takes the pointer, in drawing order (the last is on top), from the last layout.</summary>
     private readonly List<HitTarget> hitTargets = new();
 
-    /// <summary>The draw list of the last render (kept for tests and the benchmark).</summary>
-    public UiDrawList DrawList { get; } = new();
+    /// <summary>
+    /// The draw list of the last render (kept for tests and the benchmark). Without a window nothing draws it,
+    /// so the render hook only lays out and the list is filled when something asks for it.
+    /// </summary>
+    public UiDrawList DrawList
+    {
+        get
+        {
+            if (drawListPending) BuildDrawList();
+            return drawList;
+        }
+    }
+
+    private readonly UiDrawList drawList = new();
+    private bool drawListPending;
 
     /// <summary>Screen-facing labels drawn before the canvases (names over cars).</summary>
     private readonly List<TextLabel3D> labels = new();
@@ -92,16 +105,24 @@ public sealed partial class UiSystem : IWorldSystem
 
     void IWorldSystem.Render(World w)
     {
+        if (!Raylib.IsWindowReady())
+        {
+            // rectangles stay current for whoever reads them; the triangles wait until asked for
+            LayoutAll(null);
+            drawListPending = true;
+            return;
+        }
         BuildDrawList();
-        if (Raylib.IsWindowReady()) DrawList.Submit();
+        drawList.Submit();
     }
 
     /// <summary>Lays everything out and fills <see cref="DrawList"/> with this frame's triangles, without drawing.</summary>
     public void BuildDrawList()
     {
-        DrawList.Clear();
-        DrawLabels(DrawList);
-        LayoutAll(DrawList);
+        drawListPending = false;
+        drawList.Clear();
+        DrawLabels(drawList);
+        LayoutAll(drawList);
     }
 
     void IWorldSystem.SceneActivated(World w, Scene scene)
