@@ -39,7 +39,10 @@ public sealed partial class World
 
     // behaviours that have woken, by execution order; removed only at the end of a frame
     private readonly SortedDictionary<int, List<Behaviour>> behaviours = new();
-    private List<Behaviour>[] behaviourBuckets = Array.Empty<List<Behaviour>>();
+    // the same behaviours again for each of FixedUpdate, Update and LateUpdate, holding only those whose type
+    // has that method of its own: most components (renderers, colliders, widgets) have none of the three
+    private readonly SortedDictionary<int, List<Behaviour>>[] phaseBehaviours = [new(), new(), new()];
+    private readonly List<Behaviour>[][] phaseBuckets = [[], [], []];
     private bool bucketsDirty;
     private readonly List<Behaviour> toStart = new();
     private readonly List<Behaviour> startScratch = new();
@@ -184,10 +187,10 @@ public sealed partial class World
     {
         if (bucketsDirty)
         {
-            behaviourBuckets = behaviours.Values.ToArray();
+            for (int p = 0; p < phaseBuckets.Length; p++) phaseBuckets[p] = phaseBehaviours[p].Values.ToArray();
             bucketsDirty = false;
         }
-        var buckets = behaviourBuckets;
+        var buckets = phaseBuckets[(int)phase];
         for (int b = 0; b < buckets.Length; b++)
         {
             var list = buckets[b];
@@ -319,13 +322,50 @@ public sealed partial class World
     {
         if (b.registered) return;
         b.registered = true;
-        if (!behaviours.TryGetValue(b.order, out var list))
+        AddByOrder(behaviours, b);
+        int phases = PhaseMethods.Of(b.GetType());
+        for (int p = 0; p < phaseBehaviours.Length; p++)
+            if ((phases & (1 << p)) != 0) AddByOrder(phaseBehaviours[p], b);
+    }
+
+    private void AddByOrder(SortedDictionary<int, List<Behaviour>> byOrder, Behaviour b)
+    {
+        if (!byOrder.TryGetValue(b.order, out var list))
         {
             list = new List<Behaviour>();
-            behaviours[b.order] = list;
+            byOrder[b.order] = list;
             bucketsDirty = true;
         }
         list.Add(b);
+    }
+
+    /// <summary>Which of FixedUpdate, Update and LateUpdate (bits 0, 1, 2) a behaviour type has of its own.</summary>
+    private static class PhaseMethods
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> known = new();
+        private static readonly string[] names = ["FixedUpdate", "Update", "LateUpdate"];
+
+        public static int Of(Type type) => known.GetOrAdd(type, Find);
+
+        private static int Find(Type type)
+        {
+            int phases = 0;
+            try
+            {
+                const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+                for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+                    foreach (var m in t.GetMethods(all | System.Reflection.BindingFlags.DeclaredOnly))
+                    {
+                        int i = Array.IndexOf(names, m.Name);
+                        if (i >= 0 && m.GetParameters().Length == 0 && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) phases |= 1 << i;
+                    }
+            }
+            catch (Exception)
+            {
+                return 0b111; // when in doubt, call them all
+            }
+            return phases;
+        }
     }
 
     private void Enable(Behaviour b)
@@ -497,6 +537,9 @@ public sealed partial class World
         anyRemoved = false;
         foreach (var list in behaviours.Values)
             list.RemoveAll(static b => b.destroyed);
+        foreach (var byOrder in phaseBehaviours)
+            foreach (var list in byOrder.Values)
+                list.RemoveAll(static b => b.destroyed);
     }
 
     internal void OnSceneActivated(Scene scene)

@@ -176,7 +176,8 @@ public sealed partial class VHC_AICarController
     {
         if (length <= 0f) return;
         var dir = Vector3.Transform(baseDir, MathUtil.AngleAxis(degrees, up));
-        if (!Physics.Raycast(origin, dir, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore)) return;
+        // the rays start inside the car: its own shapes are passed over, not tested
+        if (!Physics.Raycast(origin, dir, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore, rigid)) return;
         if (hit.collider == null || hit.collider.isTrigger) return;
         if (hit.transform.root == transform.root) return;
         any = true;
