@@ -47,6 +47,7 @@ public abstract class Collider : Behaviour
     internal int staticVersion = -1;
     internal bool inWorld;
     internal int rayEntry = -1; // place in the static ray index, -1 when not in it
+    internal PhysicsWorld.GatedMesh? gated; // a static triangle mesh whose triangles Jitter holds only while something is near
 
     /// <summary>The rigid body this collider moves with, or none for a static collider.</summary>
     public Rigidbody? attachedRigidbody => attached;

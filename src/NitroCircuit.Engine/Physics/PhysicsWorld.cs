@@ -97,6 +97,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
         private static bool Clear(TriangleShape triangle, RigidBodyShape shape)
         {
             triangle.GetWorldVertices(out var p0, out var p1, out var p2);
+            return Clear(p0, p1, p2, shape);
+        }
+
+        /// <summary>True when the shape lies wholly on one side of the plane through the triangle's corners.</summary>
+        internal static bool Clear(in JVector p0, in JVector p1, in JVector p2, RigidBodyShape shape)
+        {
             var n = JVector.Cross(p1 - p0, p2 - p0);
             float len = n.Length();
             if (!(len > 1e-9f)) return false;
@@ -253,6 +259,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         foreach (var s in c.shapes) owners.Remove(s);
         if (c.ownsStaticBody)
         {
+            RemoveGatedMesh(c);
             if (c.body != null) jw.Remove(c.body);
             staticColliders.Remove(c);
             staticRays.Remove(c);
@@ -406,9 +413,12 @@ public sealed partial class PhysicsWorld : IWorldSystem
         body.MotionType = MotionType.Static;
         c.shapes.Clear();
         c.BuildShapes(toBody, c.shapes);
-        if (c.shapes.Count > 0) body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        bool gated = GatesTriangles(c, c.shapes);
+        if (c.shapes.Count > 0 && !gated) body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         body.Orientation = rot.ToJ();
         body.Position = pos.ToJ();
+        // a triangle mesh's triangles join its body only while something is near them
+        if (gated) AddGatedMesh(c, body);
         ApplyMaterial(body, c.EffectiveMaterial);
         foreach (var s in c.shapes) owners[s] = c;
         c.body = body;
@@ -550,6 +560,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         long t2 = StepTimer.Lap(ref StepTimer.wheels, t1);
         FinishVelocities(dt);
         BeginContactGathering();
+        GateStaticTriangles();
         jw.Step(dt, false);
         long t3 = StepTimer.Lap(ref StepTimer.jitter, t2);
         WriteBackPoses();
@@ -591,17 +602,31 @@ public sealed partial class PhysicsWorld : IWorldSystem
         }
     }
 
+    private readonly List<Collider> movedGated = new();
+
     private void PrepareBodies(float dt)
     {
+        movedGated.Clear();
         foreach (var c in staticColliders)
         {
             var tf = c.transform;
             if (tf.Version == c.staticVersion || c.body == null) continue;
+            if (c.gated != null)
+            {
+                movedGated.Add(c); // its triangles' places are worked out again
+                continue;
+            }
             c.body.Orientation = tf.rotation.ToJ();
             c.body.Position = tf.position.ToJ();
             c.staticVersion = tf.Version;
             staticRays.Remove(c);
             staticRays.Add(c);
+        }
+
+        if (movedGated.Count > 0)
+        {
+            foreach (var c in movedGated) Requeue(c);
+            Sync();
         }
 
         foreach (var rb in bodies)

@@ -77,4 +77,62 @@ public class PairGateTests
             Assert.Equal("Bar", h.collider!.gameObject.name);
         }
     }
+
+    /// <summary>A flat static mesh in 1 m squares, facing up, top at y = 0: many small triangles.</summary>
+    private static MeshCollider Tiles(int size)
+    {
+        var v = new Vector3[(size + 1) * (size + 1)];
+        for (int z = 0; z <= size; z++)
+            for (int x = 0; x <= size; x++)
+                v[z * (size + 1) + x] = new Vector3(x - size / 2f, 0f, z - size / 2f);
+        var t = new List<int>();
+        for (int z = 0; z < size; z++)
+            for (int x = 0; x < size; x++)
+            {
+                int a = z * (size + 1) + x, b = a + size + 1;
+                t.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
+            }
+        var go = new GameObject("Tiles");
+        return go.AddComponent<MeshCollider>(m => m.SetMesh(v, t.ToArray()));
+    }
+
+    [Fact]
+    public void A_mesh_hands_the_physics_only_the_triangles_a_body_rests_on_and_takes_them_back_when_it_leaves()
+    {
+        var f = new PhysicsFixture();
+        var tiles = Tiles(40); // 3,200 triangles
+        var box = PhysicsFixture.Box(new Vector3(0.3f, 1.5f, 0.2f), new Vector3(1f, 1f, 1f), 10f);
+        f.Seconds(2f);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        int held = tiles.body!.Shapes.Count;
+        Assert.InRange(held, 1, 32);
+
+        // lifted clear and held up: after a while the physics holds no triangle of the mesh
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.velocity = Vector3.Zero;
+        rb.position = new Vector3(0.3f, 6f, 0.2f);
+        f.Seconds(1f);
+        Assert.Empty(tiles.body!.Shapes);
+
+        // let go: it lands again and rests
+        rb.useGravity = true;
+        f.Seconds(3f);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(rb.velocity.Length() < 0.2f);
+    }
+
+    [Fact]
+    public void A_mesh_moved_under_a_resting_body_carries_it_at_its_new_height()
+    {
+        var f = new PhysicsFixture();
+        var tiles = Tiles(20);
+        var box = PhysicsFixture.Box(new Vector3(0.3f, 1f, 0.2f), new Vector3(1f, 1f, 1f), 10f);
+        f.Seconds(2f);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        tiles.transform.position = new Vector3(0f, -1f, 0f);
+        f.Seconds(3f);
+        Assert.InRange(box.transform.position.Y, -0.55f, -0.45f);
+        Assert.True(box.GetComponent<Rigidbody>()!.velocity.Length() < 0.2f);
+    }
 }
