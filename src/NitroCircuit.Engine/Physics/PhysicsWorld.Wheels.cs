@@ -28,6 +28,8 @@ namespace NitroCircuit.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const int TyreIterations = 8;
+    /// <summary>The rounds stop early once no push changes any contact's speed by more than this (m/s).</summary>
+    private const float TyreTolerance = 1e-4f;
     private const float SlipSpeedFloor = 0.5f;
     private const float StaticGripSpeed = 1f;
 
@@ -202,6 +204,7 @@ public sealed partial class PhysicsWorld
 
         for (int iter = 0; iter < TyreIterations; iter++)
         {
+            float worst = 0f; // the largest change of a contact's speed this round
             for (int i = 0; i < n; i++)
             {
                 ref var k = ref work[i];
@@ -212,6 +215,7 @@ public sealed partial class PhysicsWorld
                 {
                     float vy0 = Vector3.Dot(rel, k.side) - k.accSide * k.kSide;
                     float jy = Math.Clamp(-vy0 / k.kSide, -k.capSide, k.capSide);
+                    worst = MathF.Max(worst, MathF.Abs(jy - k.accSide) * k.kSide);
                     Push(ref body, k.ground, k.side * (jy - k.accSide), k.point);
                     k.accSide = jy;
                     rel = body.PointVelocity(k.point) - (k.ground?.GetPointVelocity(k.point) ?? Vector3.Zero);
@@ -222,12 +226,14 @@ public sealed partial class PhysicsWorld
                 {
                     float v0 = Vector3.Dot(rel, k.forward) - k.accForward * k.kForward;
                     SolveRolling(v0, k.omegaStart, k.radius, k.inertia, k.kForward, k.capForward, k.brakeCap, out float jx, out float kb);
+                    worst = MathF.Max(worst, MathF.Max(MathF.Abs(jx - k.accForward) * k.kForward, MathF.Abs(kb - k.accBrake) * k.radius / k.inertia));
                     Push(ref body, k.ground, k.forward * (jx - k.accForward), k.point);
                     k.accForward = jx;
                     k.accBrake = kb;
                     k.wheel.omega = k.omegaStart + (kb - jx * k.radius) / k.inertia;
                 }
             }
+            if (worst < TyreTolerance) break;
         }
 
         if (dynamic) body.Store(rb);
