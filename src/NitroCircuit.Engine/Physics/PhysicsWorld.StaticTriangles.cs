@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
         public TriangleShape[] shapes = Array.Empty<TriangleShape>();
         public JVector[] corners = Array.Empty<JVector>(); // three world corners per triangle
         public JBoundingBox[] boxes = Array.Empty<JBoundingBox>();
+        public JVector[] normals = Array.Empty<JVector>(); // unit normal, zero for a degenerate triangle
+        public float[] offsets = Array.Empty<float>();     // the normal's dot with the first corner
         public int[] lastNear = Array.Empty<int>();
         public int[] seen = Array.Empty<int>();
         public bool[] withJitter = Array.Empty<bool>();
@@ -62,6 +64,8 @@ public sealed partial class PhysicsWorld
             shapes = new TriangleShape[n],
             corners = new JVector[n * 3],
             boxes = new JBoundingBox[n],
+            normals = new JVector[n],
+            offsets = new float[n],
             lastNear = new int[n],
             seen = new int[n],
             withJitter = new bool[n],
@@ -78,6 +82,13 @@ public sealed partial class PhysicsWorld
             m.corners[i * 3 + 1] = JVector.Transform(v[tri.IndexB], q) + p;
             m.corners[i * 3 + 2] = JVector.Transform(v[tri.IndexC], q) + p;
             t.CalculateBoundingBox(q, p, out m.boxes[i]);
+            var nrm = JVector.Cross(m.corners[i * 3 + 1] - m.corners[i * 3], m.corners[i * 3 + 2] - m.corners[i * 3]);
+            float len = nrm.Length();
+            if (len > 1e-9f)
+            {
+                m.normals[i] = nrm * (1f / len);
+                m.offsets[i] = JVector.Dot(m.normals[i], m.corners[i * 3]);
+            }
         }
         c.gated = m;
         gatedMeshes.Add(m);
@@ -132,13 +143,14 @@ public sealed partial class PhysicsWorld
         if (triangleCellsDirty) RebuildTriangleCells();
         foreach (var rb in bodies)
         {
-            var jb = rb.jb;
-            if (jb == null) continue;
+            if (rb.jb == null) continue;
+            nearShapes.Clear();
             foreach (var c in rb.colliders)
             {
                 if (!c.IsLive) continue;
-                foreach (var shape in c.shapes) NearTriangles(shape, c);
+                foreach (var shape in c.shapes) nearShapes.Add((shape, c, shape.WorldBoundingBox));
             }
+            if (nearShapes.Count > 0) NearTriangles();
         }
         for (int i = handedOver.Count - 1; i >= 0; i--)
         {
@@ -150,15 +162,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void NearTriangles(RigidBodyShape shape, Collider owner)
+    private readonly List<(RigidBodyShape shape, Collider owner, JBoundingBox box)> nearShapes = new();
+
+    /// <summary>A margin on the box-against-plane shortcut, so that rounding never decides a pair.</summary>
+    private const float PlaneSlack = 1e-3f;
+
+    /// <summary>Looks up the triangles near one body's shapes (<see cref="nearShapes"/>), once for all of them.</summary>
+    private void NearTriangles()
     {
-        var box = shape.WorldBoundingBox;
-        int x0 = TriangleCellOf(box.Min.X), x1 = TriangleCellOf(box.Max.X);
-        int z0 = TriangleCellOf(box.Min.Z), z1 = TriangleCellOf(box.Max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) return; // a shape that has flown off into nowhere
+        var all = nearShapes[0].box;
+        for (int s = 1; s < nearShapes.Count; s++) JBoundingBox.CreateMerged(all, nearShapes[s].box, out all);
+        int x0 = TriangleCellOf(all.Min.X), x1 = TriangleCellOf(all.Max.X);
+        int z0 = TriangleCellOf(all.Min.Z), z1 = TriangleCellOf(all.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) return; // a body that has flown off into nowhere
         int stamp = ++triangleStamp;
-        int layer = owner.gameObject.layer;
-        bool movingTriangle = shape is TriangleShape;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
@@ -169,18 +186,41 @@ public sealed partial class PhysicsWorld
                     var (m, i) = list[e];
                     if (m.seen[i] == stamp) continue;
                     m.seen[i] = stamp;
-                    if (JBoundingBox.Disjoint(m.boxes[i], box)) continue;
+                    if (JBoundingBox.Disjoint(m.boxes[i], all)) continue;
                     var tc = m.collider;
-                    if (!tc.IsLive || !LayersCollide(layer, tc.gameObject.layer)) continue;
-                    // the gate makes the plane test only between a triangle and a shape that is not one
-                    if (!movingTriangle && PairGate.Clear(m.corners[i * 3], m.corners[i * 3 + 1], m.corners[i * 3 + 2], shape)) continue;
-                    m.lastNear[i] = triangleStep;
-                    if (m.withJitter[i]) continue;
-                    m.withJitter[i] = true;
-                    m.body.AddShape(m.shapes[i], MassInertiaUpdateMode.Preserve);
-                    handedOver.Add((m, i));
+                    if (!tc.IsLive) continue;
+                    for (int s = 0; s < nearShapes.Count; s++)
+                    {
+                        var (shape, owner, box) = nearShapes[s];
+                        if (JBoundingBox.Disjoint(m.boxes[i], box)) continue;
+                        if (!LayersCollide(owner.gameObject.layer, tc.gameObject.layer)) continue;
+                        // the gate makes the plane test only between a triangle and a shape that is not one
+                        if (shape is not TriangleShape && (BoxClearOfPlane(m, i, box) || PairGate.Clear(m.corners[i * 3], m.corners[i * 3 + 1], m.corners[i * 3 + 2], shape))) continue;
+                        m.lastNear[i] = triangleStep;
+                        if (m.withJitter[i]) break;
+                        m.withJitter[i] = true;
+                        m.body.AddShape(m.shapes[i], MassInertiaUpdateMode.Preserve);
+                        handedOver.Add((m, i));
+                        break;
+                    }
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// True when a shape's box lies wholly on one side of a triangle's plane, clear by more than the gate's
+    /// margin: then the shape inside it does too, and the exact test need not run.
+    /// </summary>
+    private static bool BoxClearOfPlane(GatedMesh m, int i, in JBoundingBox box)
+    {
+        var n = m.normals[i];
+        if (n.X == 0f && n.Y == 0f && n.Z == 0f) return false;
+        var centre = (box.Min + box.Max) * 0.5f;
+        var half = (box.Max - box.Min) * 0.5f;
+        float mid = JVector.Dot(n, centre) - m.offsets[i];
+        float reach = MathF.Abs(n.X) * half.X + MathF.Abs(n.Y) * half.Y + MathF.Abs(n.Z) * half.Z;
+        const float margin = PairGate.Clearance + PlaneSlack;
+        return mid - reach > margin || mid + reach < -margin;
     }
 }

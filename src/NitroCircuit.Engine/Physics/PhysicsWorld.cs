@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// </summary>
     internal sealed class PairGate : Jitter2.Collision.IBroadPhaseFilter
     {
-        private const float Clearance = 0.02f;
+        internal const float Clearance = 0.02f;
         private readonly PhysicsWorld owner;
 
         public PairGate(PhysicsWorld owner) => this.owner = owner;
