@@ -56,6 +56,8 @@ internal sealed class StaticRayIndex
 
     private readonly List<(RigidBodyShape shape, int entry)> shapeItems = new();
     private readonly List<int> largeShapes = new();
+    // the boxes of the large shapes, side by side: every cast tries them all, and most miss them
+    private readonly List<Vector3> largeMin = new(), largeMax = new();
     private int[] shapeStamp = Array.Empty<int>();
 
     private readonly List<Collider> entries = new();
@@ -138,6 +140,8 @@ internal sealed class StaticRayIndex
         corner.Clear(); edge1.Clear(); edge2.Clear(); triangleEntry.Clear();
         shapeItems.Clear();
         largeShapes.Clear();
+        largeMin.Clear();
+        largeMax.Clear();
         entries.Clear();
         entryItems.Clear();
         liveItems = deadItems = 0;
@@ -154,6 +158,8 @@ internal sealed class StaticRayIndex
         {
             // a big slab or wall would fill many columns: it is tested on every cast instead
             largeShapes.Add(index);
+            largeMin.Add(min);
+            largeMax.Add(max);
             return;
         }
         for (int z = z0; z <= z1; z++)
@@ -248,7 +254,7 @@ internal sealed class StaticRayIndex
 
         float bestT = q.all == null ? best.distance : maxDistance;
         bool found = false;
-        if (largeShapes.Count > 0) found |= TestShapes(largeShapes, origin, dir, in q, ref bestT, ref best);
+        if (largeShapes.Count > 0) found |= TestLargeShapes(origin, dir, in q, ref bestT, ref best);
         var start = origin + dir * tEnter;
         int cx = Cell(start.X), cz = Cell(start.Z);
         int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
@@ -329,6 +335,22 @@ internal sealed class StaticRayIndex
         return found;
     }
 
+    private bool TestLargeShapes(Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
+    {
+        bool found = false;
+        for (int i = 0; i < largeShapes.Count; i++)
+        {
+            // their boxes do not change while they are indexed (a moved collider is indexed again)
+            if (!ClipToBox(origin, dir, largeMin[i], largeMax[i], 0f, bestT, out _, out _)) continue;
+            scratchOne.Clear();
+            scratchOne.Add(largeShapes[i]);
+            found |= TestShapes(scratchOne, origin, dir, in q, ref bestT, ref best);
+        }
+        return found;
+    }
+
+    private readonly List<int> scratchOne = new(1);
+
     private bool TestShapes(List<int> shapes, Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
     {
         bool found = false;
@@ -396,24 +418,20 @@ internal sealed class StaticRayIndex
     {
         enter = tMin;
         exit = tMax;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
-            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < lo || oa > hi) return false;
-                continue;
-            }
-            float inv = 1f / da;
-            float ta = (lo - oa) * inv, tb = (hi - oa) * inv;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            if (ta > enter) enter = ta;
-            if (tb < exit) exit = tb;
-            if (enter > exit) return false;
-        }
-        return true;
+        return Slab(o.X, d.X, min.X, max.X, ref enter, ref exit)
+            && Slab(o.Y, d.Y, min.Y, max.Y, ref enter, ref exit)
+            && Slab(o.Z, d.Z, min.Z, max.Z, ref enter, ref exit);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float oa, float da, float lo, float hi, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(da) < 1e-12f) return !(oa < lo || oa > hi);
+        float inv = 1f / da;
+        float ta = (lo - oa) * inv, tb = (hi - oa) * inv;
+        if (ta > tb) (ta, tb) = (tb, ta);
+        if (ta > enter) enter = ta;
+        if (tb < exit) exit = tb;
+        return !(enter > exit);
     }
 }

@@ -157,25 +157,36 @@ public sealed partial class VHC_AICarController
         var pos = transform.position;
         var origin = new Vector3(pos.X, fl != null ? fl.transform.position.Y : pos.Y, pos.Z);
         var baseDir = transform.TransformDirection(v);
-        var up = transform.up;
+        var up = MathUtil.NormalizeSafe(transform.up);
         float sum = 0f;
         bool any = false;
-        Cast(origin, baseDir, up, 25f, wideRayLength, -0.5f, ref sum, ref any);
-        Cast(origin, baseDir, up, -25f, wideRayLength, 0.5f, ref sum, ref any);
-        Cast(origin, baseDir, up, 7f, tightRayLength, -1f, ref sum, ref any);
-        Cast(origin, baseDir, up, -7f, tightRayLength, 1f, ref sum, ref any);
-        Cast(origin, baseDir, up, 90f, sideRayLength, -1f, ref sum, ref any);
-        Cast(origin, baseDir, up, -90f, sideRayLength, 1f, ref sum, ref any);
+        Cast(origin, baseDir, up, 0, wideRayLength, -0.5f, ref sum, ref any);
+        Cast(origin, baseDir, up, 1, wideRayLength, 0.5f, ref sum, ref any);
+        Cast(origin, baseDir, up, 2, tightRayLength, -1f, ref sum, ref any);
+        Cast(origin, baseDir, up, 3, tightRayLength, 1f, ref sum, ref any);
+        Cast(origin, baseDir, up, 4, sideRayLength, -1f, ref sum, ref any);
+        Cast(origin, baseDir, up, 5, sideRayLength, 1f, ref sum, ref any);
         raycasting = any;
         rayInput = any ? sum : 0f;
         ignoreWaypointNow = MathF.Abs(rayInput) > 0.5f;
     }
 
+    /// <summary>The obstacle rays' angles from straight ahead, in degrees (positive to the right).</summary>
+    private static readonly float[] RayDegrees = { 25f, -25f, 7f, -7f, 90f, -90f };
+
+    // each ray's turn about the car's up axis as the sine and cosine of half its angle, worked out once
+    private static readonly (float sin, float cos)[] RayTurns = RayDegrees
+        .Select(d => Quaternion.CreateFromAxisAngle(Vector3.UnitY, d * MathUtil.Deg2Rad))
+        .Select(q => (q.Y, q.W))
+        .ToArray();
+
     /// <summary>One obstacle ray: a hit at distance d pushes the steering by Lerp(full, 0, d / length).</summary>
-    private void Cast(Vector3 origin, Vector3 baseDir, Vector3 up, float degrees, float length, float full, ref float sum, ref bool any)
+    private void Cast(Vector3 origin, Vector3 baseDir, Vector3 up, int ray, float length, float full, ref float sum, ref bool any)
     {
         if (length <= 0f) return;
-        var dir = Vector3.Transform(baseDir, MathUtil.AngleAxis(degrees, up));
+        // the same turn as AngleAxis(RayDegrees[ray], up), without a sine and a cosine per ray
+        var (sin, cos) = RayTurns[ray];
+        var dir = Vector3.Transform(baseDir, new Quaternion(up * sin, cos));
         // the rays start inside the car: its own shapes are passed over, not tested
         if (!Physics.Raycast(origin, dir, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore, rigid)) return;
         if (hit.collider == null || hit.collider.isTrigger) return;
