@@ -561,6 +561,7 @@ public sealed partial class PhysicsWorld : IWorldSystem
         FinishVelocities(dt);
         BeginContactGathering();
         GateStaticTriangles();
+        TrimPairTable();
         jw.Step(dt, false);
         long t3 = StepTimer.Lap(ref StepTimer.jitter, t2);
         WriteBackPoses();

@@ -338,10 +338,17 @@ internal sealed class StaticRayIndex
     private bool TestLargeShapes(Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
     {
         bool found = false;
+        // the box round the ray (as far as it can still reach) turns most of them away at once
+        var end = origin + dir * bestT;
+        var rayMin = Vector3.Min(origin, end);
+        var rayMax = Vector3.Max(origin, end);
         for (int i = 0; i < largeShapes.Count; i++)
         {
             // their boxes do not change while they are indexed (a moved collider is indexed again)
-            if (!ClipToBox(origin, dir, largeMin[i], largeMax[i], 0f, bestT, out _, out _)) continue;
+            var lo = largeMin[i];
+            var hi = largeMax[i];
+            if (rayMax.X < lo.X || rayMin.X > hi.X || rayMax.Y < lo.Y || rayMin.Y > hi.Y || rayMax.Z < lo.Z || rayMin.Z > hi.Z) continue;
+            if (!ClipToBox(origin, dir, lo, hi, 0f, bestT, out _, out _)) continue;
             scratchOne.Clear();
             scratchOne.Add(largeShapes[i]);
             found |= TestShapes(scratchOne, origin, dir, in q, ref bestT, ref best);

@@ -135,4 +135,35 @@ public class PairGateTests
         Assert.InRange(box.transform.position.Y, -0.55f, -0.45f);
         Assert.True(box.GetComponent<Rigidbody>()!.velocity.Length() < 0.2f);
     }
+
+    [Fact]
+    public void The_pair_table_shrinks_to_fit_and_every_pair_in_it_keeps_working()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        // rows of boxes side by side: each touches the ground and its neighbours, a few hundred pairs in all
+        var boxes = new List<GameObject>();
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < 12; z++)
+                boxes.Add(PhysicsFixture.Box(new Vector3(x * 1.02f, 0.5f, z * 1.02f), new Vector3(1f, 1f, 1f), 10f));
+        f.Seconds(1f);
+        var tree = f.Physics.Jitter.DynamicTree;
+        Assert.True(tree.HashSetInfo.Count > 128);
+        Assert.All(boxes, b => Assert.InRange(b.transform.position.Y, 0.45f, 0.55f));
+
+        // most of them go: the table follows them down, and those left still stand on the ground
+        for (int i = 0; i < boxes.Count; i++)
+            if (i % 12 != 0) EngineObject.Destroy(boxes[i]);
+        f.Seconds(3f);
+        Assert.True(tree.HashSetInfo.TotalSize <= 256, $"table of {tree.HashSetInfo.TotalSize} slots for {tree.HashSetInfo.Count} pairs");
+        for (int i = 0; i < boxes.Count; i += 12) Assert.InRange(boxes[i].transform.position.Y, 0.45f, 0.55f);
+
+        // and a box dropped on one of them lands on it
+        var top = PhysicsFixture.Box(boxes[0].transform.position + new Vector3(0f, 2f, 0f), new Vector3(0.8f, 0.8f, 0.8f), 5f);
+        var log = top.AddComponent<EventRecorder>();
+        f.Seconds(2f);
+        Assert.Contains("hit Box", log.Log);
+        Assert.InRange(top.transform.position.Y, 1.35f, 1.45f);
+    }
+
 }
