@@ -52,6 +52,9 @@ internal sealed class StaticRayIndex
     // triangles: first corner, two edges, and the entry they belong to
     private readonly List<Vector3> corner = new(), edge1 = new(), edge2 = new();
     private readonly List<int> triangleEntry = new();
+    // each triangle's box, a hair larger: a ray whose own box misses it cannot hit the triangle
+    private readonly List<Vector3> triangleMin = new(), triangleMax = new();
+    private const float BoxSlack = 1e-3f;
     private int[] triangleStamp = Array.Empty<int>();
 
     private readonly List<(RigidBodyShape shape, int entry)> shapeItems = new();
@@ -102,6 +105,8 @@ internal sealed class StaticRayIndex
                 if (Vector3.Cross(e1, e2).LengthSquared() < 1e-14f) continue;
                 int index = corner.Count;
                 corner.Add(a);
+                triangleMin.Add(Vector3.Min(a, Vector3.Min(b, d)) - new Vector3(BoxSlack));
+                triangleMax.Add(Vector3.Max(a, Vector3.Max(b, d)) + new Vector3(BoxSlack));
                 edge1.Add(e1);
                 edge2.Add(e2);
                 triangleEntry.Add(entry);
@@ -138,6 +143,7 @@ internal sealed class StaticRayIndex
         columns.Clear();
         gridDirty = true;
         corner.Clear(); edge1.Clear(); edge2.Clear(); triangleEntry.Clear();
+        triangleMin.Clear(); triangleMax.Clear();
         shapeItems.Clear();
         largeShapes.Clear();
         largeMin.Clear();
@@ -264,6 +270,11 @@ internal sealed class StaticRayIndex
         float nextX = adx > 1e-9f ? tEnter + ((stepX > 0 ? (cx + 1) * CellSize : cx * CellSize) - start.X) / dir.X : float.MaxValue;
         float nextZ = adz > 1e-9f ? tEnter + ((stepZ > 0 ? (cz + 1) * CellSize : cz * CellSize) - start.Z) / dir.Z : float.MaxValue;
         float t0 = tEnter;
+        // the box round the part of the ray that can still hit anything
+        var rayFrom = origin + dir * tEnter;
+        var rayTo = origin + dir * MathF.Min(tExit, bestT);
+        var rayMin = Vector3.Min(rayFrom, rayTo);
+        var rayMax = Vector3.Max(rayFrom, rayTo);
 
         for (int guard = 0; guard < 100_000; guard++)
         {
@@ -272,7 +283,7 @@ internal sealed class StaticRayIndex
             {
                 float ya = origin.Y + dir.Y * t0, yb = origin.Y + dir.Y * t1;
                 if (MathF.Max(ya, yb) >= col.minY && MathF.Min(ya, yb) <= col.maxY)
-                    found |= TestColumn(col, origin, dir, in q, ref bestT, ref best);
+                    found |= TestColumn(col, origin, dir, rayMin, rayMax, in q, ref bestT, ref best);
             }
             // a hit inside this column beats anything further along
             if (t1 >= tExit || (q.all == null && found && bestT <= t1)) break;
@@ -282,7 +293,7 @@ internal sealed class StaticRayIndex
         return found;
     }
 
-    private bool TestColumn(Column col, Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
+    private bool TestColumn(Column col, Vector3 origin, Vector3 dir, Vector3 rayMin, Vector3 rayMax, in Query q, ref float bestT, ref RaycastHit best)
     {
         bool found = false;
         var tris = col.triangles;
@@ -292,13 +303,13 @@ internal sealed class StaticRayIndex
             var (entry, start, count) = runs[r];
             var c = Accept(entry, in q);
             if (c == null) continue;
-            found |= TestTriangles(tris, start, start + count, c, origin, dir, in q, ref bestT, ref best);
+            found |= TestTriangles(tris, start, start + count, c, origin, dir, rayMin, rayMax, in q, ref bestT, ref best);
         }
         found |= TestShapes(col.shapes, origin, dir, in q, ref bestT, ref best);
         return found;
     }
 
-    private bool TestTriangles(List<int> tris, int from, int to, Collider c, Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
+    private bool TestTriangles(List<int> tris, int from, int to, Collider c, Vector3 origin, Vector3 dir, Vector3 rayMin, Vector3 rayMax, in Query q, ref float bestT, ref RaycastHit best)
     {
         bool found = false;
         for (int i = from; i < to; i++)
@@ -306,6 +317,9 @@ internal sealed class StaticRayIndex
             int t = tris[i];
             if (triangleStamp[t] == stamp) continue;
             triangleStamp[t] = stamp;
+            var lo = triangleMin[t];
+            var hi = triangleMax[t];
+            if (rayMax.X < lo.X || rayMin.X > hi.X || rayMax.Z < lo.Z || rayMin.Z > hi.Z || rayMax.Y < lo.Y || rayMin.Y > hi.Y) continue;
             var e1 = edge1[t];
             var e2 = edge2[t];
             // front faces only: the ray must come against the side the triangle faces
