@@ -32,17 +32,24 @@ public sealed partial class PhysicsWorld
         public JVector[] normals = Array.Empty<JVector>(); // unit normal, zero for a degenerate triangle
         public float[] offsets = Array.Empty<float>();     // the normal's dot with the first corner
         public int[] lastNear = Array.Empty<int>();
-        public int[] seen = Array.Empty<int>();
         public bool[] withJitter = Array.Empty<bool>();
         public bool dead;
     }
 
     private readonly List<GatedMesh> gatedMeshes = new();
-    private readonly Dictionary<long, List<(GatedMesh mesh, int index)>> triangleCells = new();
+    /// <summary>A triangle in a cell, its box kept beside it so the walk through a cell reads one array.</summary>
+    private readonly struct CellEntry(GatedMesh mesh, int index, JBoundingBox box)
+    {
+        public readonly GatedMesh mesh = mesh;
+        public readonly int index = index;
+        public readonly JBoundingBox box = box;
+    }
+
+    // a triangle is entered in every cell its box touches; one met twice is only tested twice
+    private readonly Dictionary<long, List<CellEntry>> triangleCells = new();
     private readonly List<(GatedMesh mesh, int index)> handedOver = new();
     private bool triangleCellsDirty;
     private int triangleStep;
-    private int triangleStamp;
 
     /// <summary>Jitter shapes of a static collider go through the gate when they are all triangles.</summary>
     private static bool GatesTriangles(Collider c, List<RigidBodyShape> shapes)
@@ -67,7 +74,6 @@ public sealed partial class PhysicsWorld
             normals = new JVector[n],
             offsets = new float[n],
             lastNear = new int[n],
-            seen = new int[n],
             withJitter = new bool[n],
         };
         var q = body.Orientation;
@@ -126,7 +132,7 @@ public sealed partial class PhysicsWorld
                     {
                         long key = TriangleKey(x, z);
                         if (!triangleCells.TryGetValue(key, out var list)) triangleCells[key] = list = new();
-                        list.Add((m, i));
+                        list.Add(new CellEntry(m, i, box));
                     }
             }
         }
@@ -175,18 +181,18 @@ public sealed partial class PhysicsWorld
         int x0 = TriangleCellOf(all.Min.X), x1 = TriangleCellOf(all.Max.X);
         int z0 = TriangleCellOf(all.Min.Z), z1 = TriangleCellOf(all.Max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) return; // a body that has flown off into nowhere
-        int stamp = ++triangleStamp;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 if (!triangleCells.TryGetValue(TriangleKey(x, z), out var list)) continue;
-                for (int e = 0; e < list.Count; e++)
+                var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                for (int e = 0; e < entries.Length; e++)
                 {
-                    var (m, i) = list[e];
-                    if (m.seen[i] == stamp) continue;
-                    m.seen[i] = stamp;
-                    if (JBoundingBox.Disjoint(m.boxes[i], all)) continue;
+                    ref readonly var entry = ref entries[e];
+                    if (JBoundingBox.Disjoint(entry.box, all)) continue;
+                    var m = entry.mesh;
+                    int i = entry.index;
                     var tc = m.collider;
                     if (!tc.IsLive) continue;
                     for (int s = 0; s < nearShapes.Count; s++)

@@ -77,17 +77,35 @@ public sealed partial class PhysicsWorld
         foreach (var w in wheels) w.stepBody = null;
     }
 
+    /// <summary>A wheel's placement this step, read from its transform once.</summary>
+    private readonly struct WheelFrame
+    {
+        public readonly float scale;
+        public readonly Vector3 up, right, forward, top; // top: the wheel's centre, where the suspension hangs
+
+        public WheelFrame(WheelCollider w)
+        {
+            var tf = w.transform;
+            scale = MathF.Abs(tf.lossyScale.Y);
+            up = tf.up;
+            right = tf.right;
+            forward = tf.forward;
+            top = tf.TransformPoint(w.center);
+        }
+    }
+
+    private bool Probe(WheelCollider w, Rigidbody? rb, float dt, out float distance) => Probe(w, rb, new WheelFrame(w), out distance);
+
     /// <summary>Casts the suspension ray; fills the wheel's contact and travel.</summary>
-    private bool Probe(WheelCollider w, Rigidbody? rb, float dt, out float distance)
+    private bool Probe(WheelCollider w, Rigidbody? rb, in WheelFrame f, out float distance)
     {
         w.stepped = true;
-        var tf = w.transform;
-        float scale = MathF.Abs(tf.lossyScale.Y);
+        float scale = f.scale;
         float r = w.radius * scale;
         float s = MathF.Max(0f, w.suspensionDistance * scale);
-        var up = tf.up;
+        var up = f.up;
         // a hair off the wheel's centre line: a ray exactly through a mesh vertex can slip between triangles
-        var origin = tf.TransformPoint(w.center) + tf.right * 0.00137f + tf.forward * 0.00071f;
+        var origin = f.top + f.right * 0.00137f + f.forward * 0.00071f;
         distance = 0f;
         if (!Raycast(origin, -up, out var ray, s + r, w.groundLayers, QueryTriggerInteraction.Ignore, rb))
         {
@@ -98,7 +116,7 @@ public sealed partial class PhysicsWorld
         distance = ray.distance;
         w.grounded = true;
         w.travel = scale > 0f ? Math.Clamp(ray.distance - r, 0f, s) / scale : 0f;
-        w.hit.point = tf.TransformPoint(w.center) - up * ray.distance; // on the wheel's own axis
+        w.hit.point = f.top - up * ray.distance; // on the wheel's own axis
         w.hit.normal = ray.normal;
         w.hit.collider = ray.collider;
         return true;
@@ -114,13 +132,13 @@ public sealed partial class PhysicsWorld
 
         foreach (var w in bodyWheels)
         {
-            var tf = w.transform;
-            float scale = MathF.Abs(tf.lossyScale.Y);
+            var frame = new WheelFrame(w);
+            float scale = frame.scale;
             float r = MathF.Max(w.radius * scale, 1e-3f);
             float inertia = MathF.Max(0.5f * MathF.Max(w.mass, 1e-3f) * r * r, 1e-4f);
             float damping = 1f / (1f + MathF.Max(0f, w.wheelDampingRate) * dt / inertia);
 
-            bool onGround = Probe(w, rb, dt, out float distance);
+            bool onGround = Probe(w, rb, in frame, out float distance);
             if (!onGround || !dynamic)
             {
                 FreeSpin(w, dt);
@@ -130,11 +148,11 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var up = tf.up;
+            var up = frame.up;
             float s = MathF.Max(0f, w.suspensionDistance * scale);
             var normal = w.hit.normal;
             var ground = w.hit.collider?.attachedRigidbody is { isKinematic: false, jb: not null } g ? g : null;
-            var top = tf.TransformPoint(w.center);
+            var top = frame.top;
 
             // suspension: a spring relaxed at full extension, and a damper on the compression speed
             float compression = s - (distance - r); // grows past s when the tyre is squashed into the ground
@@ -148,10 +166,9 @@ public sealed partial class PhysicsWorld
             if (ground != null) ApplyImpulse(ground, -push, w.hit.point);
 
             // the tyre's axes on the ground
-            var steer = Quaternion.CreateFromAxisAngle(up, w.steerAngle * MathUtil.Deg2Rad);
-            var heading = Vector3.Transform(tf.forward, steer);
+            var heading = w.steerAngle == 0f ? frame.forward : Vector3.Transform(frame.forward, Quaternion.CreateFromAxisAngle(up, w.steerAngle * MathUtil.Deg2Rad));
             var forward = heading - normal * Vector3.Dot(heading, normal);
-            forward = forward.LengthSquared() > 1e-10f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(tf.right, normal));
+            forward = forward.LengthSquared() > 1e-10f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(frame.right, normal));
             var side = Vector3.Cross(normal, forward);
 
             // drive, then the slips the curves are read at
