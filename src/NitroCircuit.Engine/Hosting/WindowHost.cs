@@ -61,6 +61,8 @@ public sealed class WindowHost
         // a software rasteriser pays for every sample of every pixel; raylib takes the choice only before the
         // window exists (and keeps it for later windows), so it is made from what the machine shows up front
         bool software = SoftwareGlExpected();
+        // the software rasteriser's per-frame bins are reused instead of mapped afresh every frame
+        if (software) NativeHeap.KeepFreedMemory();
         if (!InitWindow(Options.Multisampling ?? !software)) return false;
         var renderer = Rendering.GlNative.RendererName();
         if (software) Log.Info($"no GPU found: multisampling off (GL renderer '{renderer}')");
