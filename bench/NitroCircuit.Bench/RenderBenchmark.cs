@@ -13,13 +13,14 @@ namespace NitroCircuit.Bench;
 public sealed class RenderBenchmark : IBenchmark
 {
     public const string FrameFigure = "render-100k-tris-ms";
+    public const string MovingFrameFigure = "render-100k-tris-moving-ms";
     public const string AllocFigure = "render-frame-alloc-bytes";
     public const string DrawCallFigure = "render-100k-tris-draw-calls";
     public const string EffectsAllocFigure = "render-effects-alloc-bytes";
 
     public string Name => "render";
     public int Order => 10;
-    public IEnumerable<string> Figures => [FrameFigure, AllocFigure, DrawCallFigure, EffectsAllocFigure];
+    public IEnumerable<string> Figures => [FrameFigure, MovingFrameFigure, AllocFigure, DrawCallFigure, EffectsAllocFigure];
 
     public IEnumerable<(string name, double value, string unit)> Run()
     {
@@ -34,8 +35,8 @@ public sealed class RenderBenchmark : IBenchmark
         if (!host.Open()) throw new InvalidOperationException("the window could not be opened");
         // measure the drawing, not the wait for the display's refresh
         Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
-        double median, alloc, effectsAlloc;
-        RenderStats stats;
+        double median, moving, alloc, effectsAlloc;
+        RenderStats stats, movingStats;
         try
         {
             BuildScene();
@@ -46,6 +47,12 @@ public sealed class RenderBenchmark : IBenchmark
             alloc = Measure.AllocatedBytesPerCall(() => Frame(world), frames);
             stats = RenderSystem.Of(world).LastFrameStats;
 
+            // the same with one prop turning: the sun's shadow map is drawn again every frame, as in a race
+            GameObject.Find("Prop0")!.AddComponent<Turner>();
+            for (int i = 0; i < 10; i++) Frame(world);
+            moving = Measure.MedianMicros(() => Frame(world), samples: 200, warmup: 0) / 1000.0;
+            movingStats = RenderSystem.Of(world).LastFrameStats;
+
             // the same with particles, skid marks being laid and a two-pass image effect on the camera
             AddEffects();
             for (int i = 0; i < 30; i++) Frame(world);
@@ -55,7 +62,8 @@ public sealed class RenderBenchmark : IBenchmark
         {
             host.Close();
         }
-        yield return (FrameFigure, median, "ms");
+        yield return (FrameFigure, median, stats.shadowMapsReused > 0 ? "ms (nothing moves: the shadow map is kept)" : "ms");
+        yield return (MovingFrameFigure, moving, $"ms ({movingStats.shadowDrawCalls} shadow calls a frame)");
         yield return (AllocFigure, alloc, "bytes");
         yield return (DrawCallFigure, stats.drawCalls, $"calls ({stats.triangles} triangles, {stats.shadowDrawCalls} shadow calls)");
         yield return (EffectsAllocFigure, effectsAlloc, "bytes");
@@ -68,6 +76,12 @@ public sealed class RenderBenchmark : IBenchmark
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         world.Tick(1f / 60f);
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Turns its object a little every frame.</summary>
+    private sealed class Turner : Behaviour
+    {
+        protected internal override void Update() => transform.Rotate(new Vector3(0, 90f * Time.deltaTime, 0));
     }
 
     /// <summary>Lays a skid mark every frame while it runs, like a sliding wheel.</summary>

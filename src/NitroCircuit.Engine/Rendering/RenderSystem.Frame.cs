@@ -12,6 +12,8 @@ public struct RenderStats
     public int drawCalls;
     public int triangles;
     public int shadowDrawCalls;
+    /// <summary>Cameras whose sun shadow map was still right from the frame before, so nothing was drawn into it.</summary>
+    public int shadowMapsReused;
     public int culled;
 }
 
@@ -250,15 +252,10 @@ public sealed partial class RenderSystem
         frame.shadowTexelUv = 1f / res;
         frame.shadowNormalOffset = texel * 1.5f;
 
-        Gl.EnableFramebuffer(shadowMap.framebuffer);
-        Gl.Viewport(0, 0, res, res);
-        Gl.EnableDepthMask();
-        Gl.ClearScreenBuffers();
-        Gl.EnableDepthTest();
-        progs.depth.Use();
-        int mvpLoc = progs.depth.Loc("mvp");
+        // which renderers cast into this view of the sun, and in which pose
         var lightFrustum = Frustum.FromViewProjection(lightVP);
         int mask = Sun?.cullingMask ?? -1;
+        casters.Clear();
         foreach (var r in renderers)
         {
             if (!r.castShadows || r is not MeshRenderer mr) continue;
@@ -267,19 +264,42 @@ public sealed partial class RenderSystem
             var mesh = mr.Mesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
             if (!lightFrustum.Intersects(r.bounds)) continue;
-            var gm = GpuMesh.For(mesh);
+            casters.Add(new ShadowCaster(mr, mesh, mr.sharedMaterial.doubleSided));
+        }
+
+        // The map holds only depth as the sun sees it: while the sun's view and every caster's pose, mesh and
+        // sidedness are what they were when it was drawn, drawing it again would give the same texels.
+        if (ShadowMapCurrent(lightVP))
+        {
+            stats.shadowMapsReused++;
+            return;
+        }
+        (drawnCasters, casters) = (casters, drawnCasters);
+        drawnLightViewProjection = lightVP;
+        drawnShadowMap = (shadowMap.framebuffer, shadowMap.size, shadowMap.context);
+
+        Gl.EnableFramebuffer(shadowMap.framebuffer);
+        Gl.Viewport(0, 0, res, res);
+        Gl.EnableDepthMask();
+        Gl.ClearScreenBuffers();
+        Gl.EnableDepthTest();
+        progs.depth.Use();
+        int mvpLoc = progs.depth.Loc("mvp");
+        foreach (var c in drawnCasters)
+        {
+            var gm = GpuMesh.For(c.mesh);
             if (gm == null) continue;
-            GpuProgram.Set(mvpLoc, r.transform.localToWorldMatrix * lightVP);
+            var model = c.renderer.transform.localToWorldMatrix;
+            GpuProgram.Set(mvpLoc, model * lightVP);
             // faces turned away from the sun cannot be the first thing it hits on a closed model: skipping them
             // halves the work; double-sided materials (signs, foliage cards) cast from both sides
-            if (mr.sharedMaterial.doubleSided) Gl.DisableBackfaceCulling();
+            if (c.doubleSided) Gl.DisableBackfaceCulling();
             else
             {
                 Gl.EnableBackfaceCulling();
                 Gl.SetCullFace(GlConst.CullFront);
             }
             var parts = gm.Parts;
-            var model = r.transform.localToWorldMatrix;
             for (int pi = 0; pi < parts.Count; pi++)
             {
                 if (parts.Count > 1 && !lightFrustum.Intersects(parts[pi].bounds.Transformed(model))) continue;
@@ -288,6 +308,33 @@ public sealed partial class RenderSystem
             }
         }
         Gl.DisableFramebuffer();
+    }
+
+    /// <summary>What one caster looked like when it went into the shadow map.</summary>
+    private readonly struct ShadowCaster(MeshRenderer renderer, Mesh mesh, bool doubleSided)
+    {
+        public readonly MeshRenderer renderer = renderer;
+        public readonly Mesh mesh = mesh;
+        public readonly int meshVersion = mesh.Version;
+        public readonly int poseVersion = renderer.transform.Version;
+        public readonly bool doubleSided = doubleSided;
+
+        public bool Same(in ShadowCaster o) =>
+            ReferenceEquals(renderer, o.renderer) && ReferenceEquals(mesh, o.mesh) && meshVersion == o.meshVersion
+            && poseVersion == o.poseVersion && doubleSided == o.doubleSided;
+    }
+
+    private List<ShadowCaster> casters = new(), drawnCasters = new();
+    private Matrix4x4 drawnLightViewProjection;
+    private (uint framebuffer, int size, int context) drawnShadowMap;
+
+    private bool ShadowMapCurrent(in Matrix4x4 lightVP)
+    {
+        if (drawnShadowMap != (shadowMap.framebuffer, shadowMap.size, shadowMap.context) || drawnShadowMap.framebuffer == 0) return false;
+        if (drawnLightViewProjection != lightVP || casters.Count != drawnCasters.Count) return false;
+        for (int i = 0; i < casters.Count; i++)
+            if (!casters[i].Same(drawnCasters[i])) return false;
+        return true;
     }
 
     // ---- collecting and sorting -------------------------------------------------------------------------------
