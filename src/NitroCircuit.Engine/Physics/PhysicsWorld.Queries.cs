@@ -101,11 +101,19 @@ public sealed partial class PhysicsWorld
         var jo = origin.ToJ();
         var jd = dir.ToJ();
         if (rayBodiesVersion != poseVersion) RefreshRayBodies();
+        // the box round the ray turns most bodies away before the sphere test
+        var end = origin + dir * best.distance;
+        var rayMin = Vector3.Min(origin, end);
+        var rayMax = Vector3.Max(origin, end);
         for (int i = 0; i < rayBodyCount; i++)
         {
             ref readonly var e = ref rayBodies[i];
             var rb = e.body;
-            if (ReferenceEquals(rb, ignore) || MissesSphere(origin, dir, best.distance, e.centre, e.radius)) continue;
+            if (ReferenceEquals(rb, ignore)) continue;
+            var c0 = e.centre;
+            float rr = e.radius;
+            if (c0.X + rr < rayMin.X || c0.X - rr > rayMax.X || c0.Z + rr < rayMin.Z || c0.Z - rr > rayMax.Z || c0.Y + rr < rayMin.Y || c0.Y - rr > rayMax.Y) continue;
+            if (MissesSphere(origin, dir, best.distance, c0, rr)) continue;
             foreach (var c in rb.colliders)
             {
                 if (!c.IsLive || (q.mask & (1 << (c.gameObject.layer & 31))) == 0 || (c.isTrigger && !q.triggers)) continue;
