@@ -9,8 +9,9 @@ namespace NitroCircuit.Bench;
 /// <summary>
 /// Simulated race seconds per wall-clock second of a headless 8-car, 3-lap race on the Harbor City track:
 /// physics, wheels, the computer drivers' rays and navigation and the race logic; no rendering. One core.
-/// Also the split of the physics step: the physics world (bodies, contacts and wheels), the cars' own
-/// step, the drivers' navigation and their obstacle rays.
+/// Also the split of the physics step: the physics world (bodies, contacts and wheels; within it the wheels,
+/// the static triangles handed to Jitter and Jitter's own step), the cars' own step, the drivers'
+/// navigation and their obstacle rays.
 /// </summary>
 public sealed class RaceSimBenchmark : IBenchmark
 {
@@ -47,6 +48,7 @@ public sealed class RaceSimBenchmark : IBenchmark
         yield return ("race-step-ai-rays-us", us(DrivingStepTimer.rayTicks), "us");
         yield return ("race-step-physics-prepare-us", us(PhysicsWorld.StepTimer.prepare), "us");
         yield return ("race-step-physics-wheels-us", us(PhysicsWorld.StepTimer.wheels), "us");
+        yield return ("race-step-physics-triangle-gate-us", us(PhysicsWorld.StepTimer.gate), "us");
         yield return ("race-step-physics-solver-us", us(PhysicsWorld.StepTimer.jitter), "us");
         yield return ("race-step-physics-events-us", us(PhysicsWorld.StepTimer.events), "us");
         var names = Enum.GetNames<Jitter2.World.Timings>();

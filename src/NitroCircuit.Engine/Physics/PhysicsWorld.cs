@@ -562,8 +562,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         BeginContactGathering();
         GateStaticTriangles();
         TrimPairTable();
+        long tg = StepTimer.Lap(ref StepTimer.gate, t2);
         jw.Step(dt, false);
-        long t3 = StepTimer.Lap(ref StepTimer.jitter, t2);
+        long t3 = StepTimer.Lap(ref StepTimer.jitter, tg);
         WriteBackPoses();
         poseVersion++;
         DispatchEvents();
@@ -581,13 +582,13 @@ public sealed partial class PhysicsWorld : IWorldSystem
     internal static class StepTimer
     {
         public static bool enabled;
-        public static long prepare, wheels, jitter, events;
+        public static long prepare, wheels, gate, jitter, events;
         public static readonly double[] jitterParts = new double[16]; // milliseconds, by Jitter's own stages
         public static readonly double[] treeParts = new double[16]; // milliseconds, by the broad phase's stages
 
         public static void Reset()
         {
-            prepare = wheels = jitter = events = 0;
+            prepare = wheels = gate = jitter = events = 0;
             Array.Clear(jitterParts);
             Array.Clear(treeParts);
         }
