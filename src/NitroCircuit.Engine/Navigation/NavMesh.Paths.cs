@@ -178,11 +178,18 @@ public sealed partial class NavMesh
     }
 
     /// <summary>Pulls a path tight through a corridor of triangles (the funnel), giving its corners after the start.</summary>
-    internal void StringPull(Vector3 from, Vector3 to, List<int> corridor, float radius, List<Vector3> corners, int maxCorners = int.MaxValue)
+    /// <remarks>
+    /// <paramref name="edgeCache"/>, when given, holds the portals already worked out for this corridor and
+    /// radius, one per edge in corridor order (false where two neighbours share no edge); it is extended as
+    /// the funnel reaches further. The caller keeps it in step with the corridor.
+    /// </remarks>
+    internal void StringPull(Vector3 from, Vector3 to, List<int> corridor, float radius, List<Vector3> corners, int maxCorners = int.MaxValue,
+        List<(bool ok, Vector3 left, Vector3 right)>? edgeCache = null)
     {
         corners.Clear();
         portals.Clear();
         portals.Add((from, from));
+        pullEdges = edgeCache;
         pullCorridor = corridor;
         pullNext = 0;
         pullRadius = radius;
@@ -242,6 +249,7 @@ public sealed partial class NavMesh
     }
 
     private List<int> pullCorridor = new();
+    private List<(bool ok, Vector3 left, Vector3 right)>? pullEdges;
     private int pullNext;
     private float pullRadius;
     private Vector3 pullGoal;
@@ -255,20 +263,16 @@ public sealed partial class NavMesh
             if (pullNext + 1 < pullCorridor.Count)
             {
                 int k = pullNext++;
-                if (!Portal(pullCorridor[k], pullCorridor[k + 1], out var left, out var right)) continue;
-                if (pullRadius > 0f)
+                var cache = pullEdges;
+                if (cache != null && k < cache.Count)
                 {
-                    var span = right - left;
-                    float width = span.Length();
-                    if (width > 1e-6f)
-                    {
-                        var along = span / width;
-                        float inset = MathF.Min(pullRadius, width * 0.45f);
-                        left += along * inset;
-                        right -= along * inset;
-                    }
+                    var known = cache[k];
+                    if (known.ok) portals.Add((known.left, known.right));
+                    continue;
                 }
-                portals.Add((left, right));
+                bool ok = EdgePortal(pullCorridor[k], pullCorridor[k + 1], pullRadius, out var left, out var right);
+                if (cache != null && k == cache.Count) cache.Add((ok, left, right));
+                if (ok) portals.Add((left, right));
             }
             else if (!pullGoalAdded)
             {
@@ -276,6 +280,25 @@ public sealed partial class NavMesh
                 portals.Add((pullGoal, pullGoal));
             }
             else return false;
+        }
+        return true;
+    }
+
+    /// <summary>The portal between two neighbours, moved in from both ends by the agent's radius.</summary>
+    private bool EdgePortal(int from, int to, float radius, out Vector3 left, out Vector3 right)
+    {
+        if (!Portal(from, to, out left, out right)) return false;
+        if (radius > 0f)
+        {
+            var span = right - left;
+            float width = span.Length();
+            if (width > 1e-6f)
+            {
+                var along = span / width;
+                float inset = MathF.Min(radius, width * 0.45f);
+                left += along * inset;
+                right -= along * inset;
+            }
         }
         return true;
     }

@@ -25,6 +25,10 @@ public sealed class NavMeshAgent : Behaviour
     public bool isStopped;
 
     private readonly List<int> corridor = new();
+    // the portals of the corridor's edges as far as the funnel has needed them, for the radius they were
+    // worked out with; the corridor mostly only loses triangles at its front from one step to the next
+    private readonly List<(bool ok, Vector3 left, Vector3 right)> edgePortals = new();
+    private float edgeRadius = float.NaN;
     private readonly List<int> scratch = new();
     private readonly List<Vector3> corners = new();
     private Vector3 destinationPoint;
@@ -37,7 +41,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!cornersComplete && pathMesh != null)
         {
-            pathMesh.StringPull(pathFrom, destinationPoint, corridor, radius, corners);
+            pathMesh.StringPull(pathFrom, destinationPoint, corridor, radius, corners, edgeCache: Edges());
             cornersComplete = true;
         }
         return corners;
@@ -119,24 +123,32 @@ public sealed class NavMeshAgent : Behaviour
         int at = reuse ? corridor.IndexOf(start) : -1;
         if (at >= 0)
         {
-            if (at > 0) corridor.RemoveRange(0, at);
+            if (at > 0)
+            {
+                corridor.RemoveRange(0, at);
+                if (edgePortals.Count >= at) edgePortals.RemoveRange(0, at);
+                else edgePortals.Clear();
+            }
         }
         else if (reuse && mesh.RejoinCorridor(start, corridor))
         {
             // wandered a little off the line: joined back on
+            edgePortals.Clear();
         }
         else if (!mesh.FindCorridor(start, from, goal, to, scratch)) return false;
         else
         {
             corridor.Clear();
             corridor.AddRange(scratch);
+            edgePortals.Clear();
         }
+        if (!ReferenceEquals(mesh, pathMesh)) edgePortals.Clear();
         pathMesh = mesh;
         goalTriangle = goal;
         destinationPoint = to;
         pathFrom = from;
         // steering needs only the next corner or two; the whole line is pulled when someone asks for it
-        mesh.StringPull(from, to, corridor, radius, corners, maxCorners: 2);
+        mesh.StringPull(from, to, corridor, radius, corners, maxCorners: 2, edgeCache: Edges());
         cornersComplete = corners.Count > 0 && corners[^1] == to;
         return true;
     }
@@ -174,9 +186,21 @@ public sealed class NavMeshAgent : Behaviour
         return goalTriangleFound;
     }
 
+    /// <summary>The edge portals, emptied first when the radius has changed since they were worked out.</summary>
+    private List<(bool ok, Vector3 left, Vector3 right)> Edges()
+    {
+        if (!edgeRadius.Equals(radius))
+        {
+            edgePortals.Clear();
+            edgeRadius = radius;
+        }
+        return edgePortals;
+    }
+
     public void ResetPath()
     {
         corridor.Clear();
+        edgePortals.Clear();
         corners.Clear();
         cornersComplete = true;
         goalTriangle = -1;

@@ -120,4 +120,27 @@ public class NavMeshAgentTests
         var v = agent.desiredVelocity;
         Assert.True(v.X > 0.5f, $"wants {v}");
     }
+
+    [Fact]
+    public void An_agent_re_aiming_every_step_steers_as_a_fresh_agent_would_from_the_same_spot()
+    {
+        new World().MakeCurrent();
+        NavMesh.SetActive(RingRoad.Mesh());
+        var agent = AgentAt(RingRoad.At(0f) + new Vector3(0f, 0.4f, 0f));
+        var fresh = AgentAt(Vector3.Zero);
+        var target = RingRoad.At(120f);
+        for (int step = 0; step < 300; step++)
+        {
+            // half way the agent grows wider: its way round the bend is worked out again for the new size
+            if (step == 150) agent.radius = fresh.radius = 2.5f;
+            Assert.True(agent.SetDestination(target));
+            var v = agent.desiredVelocity;
+            fresh.ResetPath();
+            fresh.transform.position = agent.transform.position;
+            Assert.True(fresh.SetDestination(target));
+            Assert.Equal(fresh.steeringTarget, agent.steeringTarget);
+            if (step % 25 == 0) Assert.Equal(fresh.pathCorners.ToArray(), agent.pathCorners.ToArray());
+            agent.transform.position += v * 0.6f;
+        }
+    }
 }
