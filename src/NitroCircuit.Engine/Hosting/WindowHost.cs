@@ -73,7 +73,7 @@ public sealed class WindowHost
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         Application.isHeadless = false;
-        Rendering.GraphicsDevice.WindowOpened();
+        Rendering.GraphicsDevice.WindowOpened(IsSoftwareRenderer(renderer));
         Audio.AudioDevice.Open();
         return true;
     }

@@ -36,6 +36,7 @@ internal static class GlNative
     [DllImport(Lib, EntryPoint = "glBindTexture")] private static extern void BindTexture(int target, uint texture);
     [DllImport(Lib, EntryPoint = "glGetString")] private static extern IntPtr GetString(int name);
     [DllImport(Lib, EntryPoint = "glFinish")] private static extern void FinishNative();
+    [DllImport(Lib, EntryPoint = "glFlush")] private static extern void FlushNative();
 
     /// <summary>Makes a depth texture answer shadow lookups: compared against the reference depth, filtered bilinearly.</summary>
     public static void MakeShadowSampler(uint depthTexture)
@@ -62,4 +63,7 @@ internal static class GlNative
 
     /// <summary>Waits until GL has finished all the work queued so far (for timing passes).</summary>
     public static void Finish() => FinishNative();
+
+    /// <summary>Hands the work queued so far to the GL without waiting for it.</summary>
+    public static void Flush() => FlushNative();
 }

@@ -10,16 +10,21 @@ public static class GraphicsDevice
     [ThreadStatic] private static bool ready;
     private static int contextCounter;
     [ThreadStatic] private static int context;
+    [ThreadStatic] private static bool software;
 
     public static bool Ready => ready;
+
+    /// <summary>True when the GL draws on the CPU (Mesa's llvmpipe and the like) rather than on a GPU.</summary>
+    public static bool Software => software;
 
     /// <summary>Identifies the current GL context; objects made in another one are stale.</summary>
     internal static int Context => context;
 
     /// <summary>Called by the window host once its window (and GL context) exists on this thread.</summary>
-    public static void WindowOpened()
+    public static void WindowOpened(bool softwareRenderer = false)
     {
         ready = true;
+        software = softwareRenderer;
         context = Interlocked.Increment(ref contextCounter);
     }
 
@@ -28,6 +33,7 @@ public static class GraphicsDevice
     {
         GpuResources.ContextLost();
         ready = false;
+        software = false;
         context = 0;
     }
 }

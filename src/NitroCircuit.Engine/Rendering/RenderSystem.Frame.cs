@@ -128,6 +128,7 @@ public sealed partial class RenderSystem
             BindTarget(target, (int)px.x, (int)px.y, pw, ph);
         }
 
+        trianglesUnflushed = 0; // a new target hands the rasteriser what went before
         Clear(cam, effects ? new Rect(0, 0, pw, ph) : new Rect((int)px.x, (int)px.y, pw, ph));
         Collect(cam);
         DrawOpaque(progs);
@@ -279,6 +280,7 @@ public sealed partial class RenderSystem
         drawnShadowMap = (shadowMap.framebuffer, shadowMap.size, shadowMap.context);
 
         Gl.EnableFramebuffer(shadowMap.framebuffer);
+        trianglesUnflushed = 0;
         Gl.Viewport(0, 0, res, res);
         Gl.EnableDepthMask();
         Gl.ClearScreenBuffers();
@@ -305,6 +307,7 @@ public sealed partial class RenderSystem
                 if (parts.Count > 1 && !lightFrustum.Intersects(parts[pi].bounds.Transformed(model))) continue;
                 parts[pi].Draw();
                 stats.shadowDrawCalls++;
+                Submitted(parts[pi].indexCount / 3);
             }
         }
         Gl.DisableFramebuffer();
@@ -410,6 +413,27 @@ public sealed partial class RenderSystem
         Gl.EnableDepthMask();
     }
 
+    /// <summary>Triangles handed to a software rasteriser before it is told to start on them.</summary>
+    internal const int FlushTriangles = 16000;
+
+    private int trianglesUnflushed;
+
+    /// <summary>
+    /// A CPU rasteriser bins every triangle on this thread and only shades the pixels, on all the others, once
+    /// the work is flushed (at the latest when the frame is shown). Handing it the work in portions lets those
+    /// threads shade one portion while this one bins the next: on llvmpipe the 100,000-triangle frame went
+    /// from 16.5 to about 12 ms. Too small a portion costs more than it gains (5,000 triangles: no better).
+    /// A GPU works alongside anyway and is left alone.
+    /// </summary>
+    private void Submitted(int triangles)
+    {
+        if (!GraphicsDevice.Software) return;
+        trianglesUnflushed += triangles;
+        if (trianglesUnflushed < FlushTriangles) return;
+        trianglesUnflushed = 0;
+        GlNative.Flush();
+    }
+
     private void DrawOpaque(ShaderLibrary.Programs progs)
     {
         Gl.EnableDepthTest();
@@ -499,6 +523,7 @@ public sealed partial class RenderSystem
             part.Draw();
             stats.drawCalls++;
             stats.triangles += part.indexCount / 3;
+            Submitted(part.indexCount / 3);
         }
     }
 
