@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
         public JVector[] normals = Array.Empty<JVector>(); // unit normal, zero for a degenerate triangle
         public float[] offsets = Array.Empty<float>();     // the normal's dot with the first corner
         public int[] lastNear = Array.Empty<int>();
+        public int[] seen = Array.Empty<int>();
         public bool[] withJitter = Array.Empty<bool>();
         public bool dead;
     }
@@ -49,6 +50,21 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, List<CellEntry>> triangleCells = new();
     private readonly List<(GatedMesh mesh, int index)> handedOver = new();
     private bool triangleCellsDirty;
+    private int triangleCellsVersion;
+    private int triangleStamp;
+
+    /// <summary>
+    /// The triangles whose boxes reach into a box a little larger than a body's: while the body stays inside
+    /// that box (a few steps even at speed) the cells need not be walked again.
+    /// </summary>
+    internal sealed class NearCache
+    {
+        public JBoundingBox reach;
+        public int cellsVersion = -1;
+        public readonly List<(GatedMesh mesh, int index)> triangles = new();
+    }
+
+    private const float NearMargin = 1.5f;
     private int triangleStep;
 
     /// <summary>Jitter shapes of a static collider go through the gate when they are all triangles.</summary>
@@ -74,6 +90,7 @@ public sealed partial class PhysicsWorld
             normals = new JVector[n],
             offsets = new float[n],
             lastNear = new int[n],
+            seen = new int[n],
             withJitter = new bool[n],
         };
         var q = body.Orientation;
@@ -119,6 +136,7 @@ public sealed partial class PhysicsWorld
     private void RebuildTriangleCells()
     {
         triangleCellsDirty = false;
+        triangleCellsVersion++;
         triangleCells.Clear();
         foreach (var m in gatedMeshes)
         {
@@ -156,7 +174,7 @@ public sealed partial class PhysicsWorld
                 if (!c.IsLive) continue;
                 foreach (var shape in c.shapes) nearShapes.Add((shape, c, shape.WorldBoundingBox));
             }
-            if (nearShapes.Count > 0) NearTriangles();
+            if (nearShapes.Count > 0) NearTriangles(rb.nearTriangles ??= new NearCache());
         }
         for (int i = handedOver.Count - 1; i >= 0; i--)
         {
@@ -174,44 +192,76 @@ public sealed partial class PhysicsWorld
     private const float PlaneSlack = 1e-3f;
 
     /// <summary>Looks up the triangles near one body's shapes (<see cref="nearShapes"/>), once for all of them.</summary>
-    private void NearTriangles()
+    private void NearTriangles(NearCache near)
     {
         var all = nearShapes[0].box;
         for (int s = 1; s < nearShapes.Count; s++) JBoundingBox.CreateMerged(all, nearShapes[s].box, out all);
-        int x0 = TriangleCellOf(all.Min.X), x1 = TriangleCellOf(all.Max.X);
-        int z0 = TriangleCellOf(all.Min.Z), z1 = TriangleCellOf(all.Max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) return; // a body that has flown off into nowhere
+        if (near.cellsVersion != triangleCellsVersion || !Inside(all, near.reach))
+        {
+            if (!Gather(near, all)) return;
+        }
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(near.triangles);
+        for (int e = 0; e < list.Length; e++)
+        {
+            var (m, i) = list[e];
+            if (JBoundingBox.Disjoint(m.boxes[i], all)) continue;
+            var tc = m.collider;
+            if (!tc.IsLive) continue;
+            for (int s = 0; s < nearShapes.Count; s++)
+            {
+                var (shape, owner, box) = nearShapes[s];
+                if (JBoundingBox.Disjoint(m.boxes[i], box)) continue;
+                if (!LayersCollide(owner.gameObject.layer, tc.gameObject.layer)) continue;
+                // the gate makes the plane test only between a triangle and a shape that is not one
+                if (shape is not TriangleShape && (BoxClearOfPlane(m, i, box) || PairGate.Clear(m.corners[i * 3], m.corners[i * 3 + 1], m.corners[i * 3 + 2], shape))) continue;
+                m.lastNear[i] = triangleStep;
+                if (m.withJitter[i]) break;
+                m.withJitter[i] = true;
+                m.body.AddShape(m.shapes[i], MassInertiaUpdateMode.Preserve);
+                handedOver.Add((m, i));
+                break;
+            }
+        }
+    }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer)
+        => inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
+           && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
+    /// <summary>Walks the cells round a body's box, grown by <see cref="NearMargin"/>, for the triangles that reach into it.</summary>
+    private bool Gather(NearCache near, in JBoundingBox all)
+    {
+        near.triangles.Clear();
+        near.cellsVersion = triangleCellsVersion;
+        var grow = new JVector(NearMargin, NearMargin, NearMargin);
+        near.reach = new JBoundingBox(all.Min - grow, all.Max + grow);
+        ref readonly var reach = ref near.reach;
+        int x0 = TriangleCellOf(reach.Min.X), x1 = TriangleCellOf(reach.Max.X);
+        int z0 = TriangleCellOf(reach.Min.Z), z1 = TriangleCellOf(reach.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096)
+        {
+            near.cellsVersion = -1; // a body that has flown off into nowhere: nothing to look at
+            return false;
+        }
+        int stamp = ++triangleStamp;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
-                if (!triangleCells.TryGetValue(TriangleKey(x, z), out var list)) continue;
-                var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+                if (!triangleCells.TryGetValue(TriangleKey(x, z), out var cell)) continue;
+                var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cell);
                 for (int e = 0; e < entries.Length; e++)
                 {
                     ref readonly var entry = ref entries[e];
-                    if (JBoundingBox.Disjoint(entry.box, all)) continue;
+                    if (JBoundingBox.Disjoint(entry.box, reach)) continue;
                     var m = entry.mesh;
-                    int i = entry.index;
-                    var tc = m.collider;
-                    if (!tc.IsLive) continue;
-                    for (int s = 0; s < nearShapes.Count; s++)
-                    {
-                        var (shape, owner, box) = nearShapes[s];
-                        if (JBoundingBox.Disjoint(m.boxes[i], box)) continue;
-                        if (!LayersCollide(owner.gameObject.layer, tc.gameObject.layer)) continue;
-                        // the gate makes the plane test only between a triangle and a shape that is not one
-                        if (shape is not TriangleShape && (BoxClearOfPlane(m, i, box) || PairGate.Clear(m.corners[i * 3], m.corners[i * 3 + 1], m.corners[i * 3 + 2], shape))) continue;
-                        m.lastNear[i] = triangleStep;
-                        if (m.withJitter[i]) break;
-                        m.withJitter[i] = true;
-                        m.body.AddShape(m.shapes[i], MassInertiaUpdateMode.Preserve);
-                        handedOver.Add((m, i));
-                        break;
-                    }
+                    if (m.seen[entry.index] == stamp) continue;
+                    m.seen[entry.index] = stamp;
+                    near.triangles.Add((m, entry.index));
                 }
             }
         }
+        return true;
     }
 
     /// <summary>

@@ -34,6 +34,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 autoCom;
     /// <summary>Radius about the body's centre that holds all its shapes, for ray casts to pass it by quickly.</summary>
     internal float rayRadius = float.MaxValue;
+    internal PhysicsWorld.NearCache? nearTriangles; // the static triangles round the body, for the triangle gate
 
     // poses for interpolation and for noticing when game code moves the transform
     internal Vector3 prevPos, currPos;
