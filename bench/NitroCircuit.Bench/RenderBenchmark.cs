@@ -65,7 +65,7 @@ public sealed class RenderBenchmark : IBenchmark
         yield return (FrameFigure, median, stats.shadowMapsReused > 0 ? "ms (nothing moves: the shadow map is kept)" : "ms");
         yield return (MovingFrameFigure, moving, $"ms ({movingStats.shadowDrawCalls} shadow calls a frame)");
         yield return (AllocFigure, alloc, "bytes");
-        yield return (DrawCallFigure, stats.drawCalls, $"calls ({stats.triangles} triangles, {stats.shadowDrawCalls} shadow calls)");
+        yield return (DrawCallFigure, stats.drawCalls, $"calls ({stats.triangles} triangles; {movingStats.shadowDrawCalls} shadow calls when the map is drawn)");
         yield return (EffectsAllocFigure, effectsAlloc, "bytes");
     }
 

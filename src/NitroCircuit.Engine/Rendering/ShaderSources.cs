@@ -85,22 +85,17 @@ internal static class ShaderSources
         uniform float hasTexture;
         out vec4 finalColor;
 
-        float shadowFactor(vec3 n, float ndl) {
-            if (shadowParams.x < 0.5 || receiveShadows < 0.5) return 1.0;
-            float dist = length(camPos - fragPos);
-            if (dist > shadowParams.w) return 1.0;
+        float shadowFactor(vec3 n, float ndl, float dist) {
             float texel = shadowParams.z;
             // push the sample off the surface along its normal: no acne without a large depth bias
-            vec4 lp = lightVP * vec4(fragPos + n * (shadowNormalOffset * (1.0 - 0.5 * ndl)), 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.0008;
+            // (the sun's projection is orthographic, so no divide by w)
+            vec3 p = (lightVP * vec4(fragPos + n * (shadowNormalOffset * (1.0 - 0.5 * ndl)), 1.0)).xyz * 0.5 + 0.5;
             // a three-texel tent over 4 x 4 texels: soft, smooth edges. The sampler compares and blends
             // 2 x 2 texels per fetch, so four fetches placed and weighted along the tent give all sixteen.
             vec2 st = p.xy / texel - 0.5;
             vec2 base = floor(st);
             vec2 f = st - base;
-            float z = p.z - bias;
+            float z = p.z - 0.0008;
             vec2 wa = 2.0 - f;                        // texels -1 and 0 weigh 1 - f and 1
             vec2 wb = 1.0 + f;                        // texels 1 and 2 weigh 1 and f
             vec2 a = (base - 0.5 + 1.0 / wa) * texel;
@@ -109,9 +104,10 @@ internal static class ShaderSources
                       + wb.x * wa.y * texture(shadowMap, vec3(b.x, a.y, z))
                       + wa.x * wb.y * texture(shadowMap, vec3(a.x, b.y, z))
                       + wb.x * wb.y * texture(shadowMap, vec3(b.x, b.y, z));
-            float s = sum / 9.0;
+            // outside the map nothing is known: lit; towards the end of the shadow distance the shadow fades
+            bool inside = all(greaterThan(p.xy, vec2(0.0))) && all(lessThan(p, vec3(1.0)));
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, dist);
-            return mix(s, 1.0, fade);
+            return inside ? mix(sum / 9.0, 1.0, fade) : 1.0;
         }
 
         void main() {
@@ -125,7 +121,9 @@ internal static class ShaderSources
             vec3 v = toCam / max(dist, 1e-4);
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            float sh = ndl > 0.0 ? shadowFactor(n, ndl) : 1.0;
+            // only faces towards the sun within the shadow distance look the shadow up
+            bool lookUp = ndl > 0.0 && shadowParams.x > 0.5 && receiveShadows > 0.5 && dist < shadowParams.w;
+            float sh = lookUp ? shadowFactor(n, ndl, dist) : 1.0;
             float direct = ndl * mix(1.0, sh, shadowParams.y);
             vec3 c = base.rgb * (ambient(n) + sunColor * direct);
             if (surface.x > 0.0) {
@@ -139,8 +137,7 @@ internal static class ShaderSources
                 float k = 1.0 - ndv;
                 k *= k;
                 float fresnel = 0.12 + 0.88 * k * k;
-                vec3 r = reflect(-v, n);
-                vec3 sky = skyColor(normalize(r));
+                vec3 sky = skyColor(reflect(-v, n)); // unit already: v and n are
                 c = mix(c, sky * mix(0.55, 1.0, sh), clamp(surface.z * fresnel, 0.0, 1.0));
             }
             c += emission;
@@ -243,7 +240,8 @@ internal static class ShaderSources
             // the sky meets fogged ground at the horizon without a seam
             if (fogParams.w > 0.0) c = mix(fogColor, c, smoothstep(-0.02, 0.1, d.y));
             float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 900.0) * 2.5 + pow(s, 40.0) * 0.18 + pow(s, 6.0) * 0.06);
+            float ls = log2(max(s, 1e-6)); // one logarithm for the three powers
+            c += sunColor * (exp2(ls * 900.0) * 2.5 + exp2(ls * 40.0) * 0.18 + exp2(ls * 6.0) * 0.06);
             finalColor = vec4(c, 1.0);
         }
         """;
