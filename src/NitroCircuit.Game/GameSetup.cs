@@ -11,6 +11,12 @@ public static class GameSetup
         world.Scenes.Register(SceneNames.Boot, BootScene.Build);
         TrackScenes.Register(world);
         content.CarRoster.Register();
+        if (headless)
+        {
+            // without a window nobody sees the exhaust flames and the wheel dust, nor reads the widgets' places
+            Engine.Rendering.ParticleSystem.SkipUnseenSimulation(world);
+            Engine.UI.UiSystem.For(world).keepRectanglesCurrent = false;
+        }
     }
 
     public static void Shutdown(World world) { }

@@ -154,10 +154,42 @@ public sealed class ParticleSystem : Renderer
     {
         if (dt <= 0f) return;
         EnsureStorage();
+        if (loop && count == 0 && World.HasCurrent && World.Current.GetSystem<UnseenParticles>() != null)
+        {
+            // nobody will ever look: a looping effect's particles change nothing but the picture, so only its
+            // clock runs (its own random source is already seeded, as it would be with a window)
+            if (playing) AdvanceClock(dt);
+            return;
+        }
         Age(dt);
         if (playing) Spawning(dt);
         if (playing && cycleDone && count == 0) playing = false; // a one-shot ends with its last particle
         UpdateBounds();
+    }
+
+    /// <summary>
+    /// Marks a world whose particles are never drawn (the race without a window): looping effects there keep
+    /// their clock and their state but spawn and move no particles. One-shot effects still run in full, since
+    /// when they end is something the game reads.
+    /// </summary>
+    public static void SkipUnseenSimulation(World world)
+    {
+        if (world.GetSystem<UnseenParticles>() == null) world.AddSystem(new UnseenParticles());
+    }
+
+    private sealed class UnseenParticles : IWorldSystem { }
+
+    // the emission cycle's clock as Spawning walks it, without the emission
+    private void AdvanceClock(float dt)
+    {
+        float t1 = cycleTime + dt;
+        while (t1 >= duration && duration > 0f)
+        {
+            t1 -= duration;
+            cycle++;
+        }
+        cycleTime = t1;
+        haveLastPosition = false;
     }
 
     private void ForChildren(Action<ParticleSystem> act)

@@ -79,6 +79,14 @@ public sealed partial class UiSystem : IWorldSystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>
+    /// Without a window the render hook lays out once more, so rectangles read between frames reflect the
+    /// frame's changes. A world where nothing reads them between frames (the race without a window) turns
+    /// this off and lays out once a frame, at its start, as the pointer needs; what the frame's own code
+    /// reads is the same either way.
+    /// </summary>
+    public bool keepRectanglesCurrent = true;
+
     /// <summary>Lays out for this window size instead of the host's (tests lay out for several sizes side by side).</summary>
     public Vector2? screenSizeOverride;
 
@@ -107,8 +115,8 @@ public sealed partial class UiSystem : IWorldSystem
     {
         if (!Raylib.IsWindowReady())
         {
-            // rectangles stay current for whoever reads them; the triangles wait until asked for
-            LayoutAll(null);
+            // rectangles stay current for whoever reads them after the frame; the triangles wait until asked for
+            if (keepRectanglesCurrent) LayoutAll(null);
             drawListPending = true;
             return;
         }
