@@ -36,12 +36,16 @@ public sealed class RaceSimBenchmark : IBenchmark
     {
         // a whole warm-up race, so the JIT has finished its optimised builds of the hot code: after only part
         // of one the measured race still ran its first minute or so on unoptimised code (about a sixth slower)
-        RunRace(seed: 7, seconds: 600f, out _, out _, out _);
-        double sim = RunRace(seed: 1, seconds: float.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS"), out var sec) ? sec : 600f, out double wall, out int steps, out bool finished);
+        RunRace(seed: 7, seconds: 600f, timed: false, out _, out _, out _);
+        float seconds = float.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS"), out var sec) ? sec : 600f;
+        // the speed is taken with the step clocks off (reading the clock some fifty times a step costs a
+        // microsecond or two); the split comes from the same race run again with them on
+        double sim = RunRace(seed: 1, seconds, timed: false, out double wall, out _, out bool finished);
         if (!finished && Environment.GetEnvironmentVariable("RACE_BENCH_SECONDS") == null) throw new InvalidOperationException("the benchmark race did not finish");
         yield return ("race-sim-speed-x", sim / wall, "x");
+        RunRace(seed: 1, seconds, timed: true, out double timedWall, out int steps, out _);
         double us(long ticks) => DrivingStepTimer.Seconds(ticks) * 1e6 / steps;
-        yield return ("race-step-total-us", wall * 1e6 / steps, "us");
+        yield return ("race-step-total-us", timedWall * 1e6 / steps, "us");
         yield return ("race-step-physics-world-us", us(PhysicsClock.ticks), "us");
         yield return ("race-step-car-controllers-us", us(DrivingStepTimer.carTicks), "us");
         yield return ("race-step-ai-navigation-us", us(DrivingStepTimer.navigationTicks), "us");
@@ -59,19 +63,22 @@ public sealed class RaceSimBenchmark : IBenchmark
             yield return ($"race-step-tree-{treeNames[i].ToLowerInvariant()}-us", PhysicsWorld.StepTimer.treeParts[i] * 1000.0 / steps, "us");
     }
 
-    private static double RunRace(int seed, float seconds, out double wall, out int steps, out bool finished)
+    private static double RunRace(int seed, float seconds, bool timed, out double wall, out int steps, out bool finished)
     {
         var race = new TrackHeadlessRace(seed);
-        race.world.AddSystem(new PhysicsClock(true));
-        race.world.AddSystem(new PhysicsClock(false));
+        if (timed)
+        {
+            race.world.AddSystem(new PhysicsClock(true));
+            race.world.AddSystem(new PhysicsClock(false));
+        }
         int want = int.TryParse(Environment.GetEnvironmentVariable("RACE_BENCH_OPPONENTS"), out var o) ? o : 7;
         if (!race.Prepare(6, adjust: map => { while (map.aiCars.Count < want) map.aiCars.Add(map.aiCars[map.aiCars.Count % 3]); while (map.aiCars.Count > want) map.aiCars.RemoveAt(map.aiCars.Count - 1); }))
             throw new InvalidOperationException("map 6 cannot be raced");
         PhysicsClock.ticks = 0;
         DrivingStepTimer.Reset();
-        DrivingStepTimer.enabled = true;
+        DrivingStepTimer.enabled = timed;
         PhysicsWorld.StepTimer.Reset();
-        PhysicsWorld.StepTimer.enabled = true;
+        PhysicsWorld.StepTimer.enabled = timed;
         int startSteps = race.world.Time.fixedStepCount;
         float startTime = race.world.Time.time;
         var sw = Stopwatch.StartNew();
