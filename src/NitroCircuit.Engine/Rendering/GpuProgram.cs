@@ -90,7 +90,7 @@ internal static class ShaderLibrary
     internal sealed class Programs
     {
         public int context;
-        public GpuProgram lit = null!, litPlain = null!, unlit = null!, particle = null!, trail = null!, depth = null!, sky = null!, copy = null!;
+        public GpuProgram lit = null!, litPlain = null!, litFar = null!, litPlainFar = null!, unlit = null!, particle = null!, trail = null!, depth = null!, sky = null!, copy = null!;
     }
 
     public static Programs Get()
@@ -102,6 +102,8 @@ internal static class ShaderLibrary
                 context = GraphicsDevice.Context,
                 lit = new GpuProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment),
                 litPlain = new GpuProgram("lit without texture", ShaderSources.Untextured(ShaderSources.LitVertex), ShaderSources.Untextured(ShaderSources.LitFragment)),
+                litFar = new GpuProgram("lit, far", ShaderSources.LitVertex, ShaderSources.SingleShadowFetch(ShaderSources.LitFragment)),
+                litPlainFar = new GpuProgram("lit without texture, far", ShaderSources.Untextured(ShaderSources.LitVertex), ShaderSources.SingleShadowFetch(ShaderSources.Untextured(ShaderSources.LitFragment))),
                 unlit = new GpuProgram("unlit", ShaderSources.LitVertex, ShaderSources.UnlitFragment),
                 particle = new GpuProgram("particles", ShaderSources.LitVertex, ShaderSources.ParticleFragment),
                 trail = new GpuProgram("trail", ShaderSources.LitVertex, ShaderSources.TrailFragment),

@@ -24,6 +24,9 @@ internal struct CameraFrame
     public Vector3 position, forward, right, up;
     public Matrix4x4 lightViewProjection;
     public bool shadows;
+    /// <summary>Beyond this distance a shadow texel is smaller than a pixel and one shadow fetch is enough.</summary>
+    public float singleShadowFetchFrom;
+    public int pixelHeight;
     public float shadowTexelUv, shadowNormalOffset, shadowStrength;
     public Vector3 sunDirection;
     public Color sunColor;
@@ -114,6 +117,7 @@ public sealed partial class RenderSystem
 
         bool effects = HasEffects(cam);
         PrepareFrame(cam, pw / (float)ph);
+        frame.pixelHeight = ph;
         if (frame.shadows) RenderShadowMap(cam);
         PassDone?.Invoke("shadow");
 
@@ -252,6 +256,12 @@ public sealed partial class RenderSystem
         frame.lightViewProjection = lightVP;
         frame.shadowTexelUv = 1f / res;
         frame.shadowNormalOffset = texel * 1.5f;
+        // a pixel spans about d · 2·tan(fov/2) / height metres at distance d; past where that outgrows a shadow
+        // texel (with a margin) the wide filter blurs nothing the eye could see
+        float tanHalf = frame.up.Length();
+        frame.singleShadowFetchFrom = cam.orthographic || tanHalf <= 0f
+            ? float.MaxValue
+            : 1.25f * texel * frame.pixelHeight / (2f * tanHalf);
 
         // which renderers cast into this view of the sun, and in which pose
         var lightFrustum = Frustum.FromViewProjection(lightVP);
@@ -492,9 +502,14 @@ public sealed partial class RenderSystem
         var gm = GpuMesh.For(mesh);
         if (gm == null) return;
 
-        var p = mat.shader.Kind == ShaderKind.Unlit ? progs.unlit : mat.mainTexture == null ? progs.litPlain : progs.lit;
+        GpuProgram p;
+        int primeBit;
+        if (mat.shader.Kind == ShaderKind.Unlit) (p, primeBit) = (progs.unlit, 2);
+        else if (NearestDistance(r.bounds, frame.position) < frame.singleShadowFetchFrom)
+            (p, primeBit) = mat.mainTexture == null ? (progs.litPlain, 16) : (progs.lit, 1);
+        else (p, primeBit) = mat.mainTexture == null ? (progs.litPlainFar, 128) : (progs.litFar, 64);
         if (!p.ok) return;
-        UseProgram(p, p == progs.lit ? 1 : p == progs.litPlain ? 16 : 2);
+        UseProgram(p, primeBit);
 
         var model = r.transform.localToWorldMatrix;
         GpuProgram.Set(p.Loc("mvp"), model * frame.viewProjection);
@@ -526,6 +541,9 @@ public sealed partial class RenderSystem
             Submitted(part.indexCount / 3);
         }
     }
+
+    private static float NearestDistance(in Bounds b, Vector3 point) =>
+        Vector3.Max(Vector3.Abs(point - b.center) - b.extents, Vector3.Zero).Length();
 
     internal void SetSurface(GpuProgram p, Material mat)
     {

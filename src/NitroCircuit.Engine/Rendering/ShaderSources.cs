@@ -13,6 +13,13 @@ internal static class ShaderSources
         .Replace("fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;", "")
         .Replace("if (hasTexture > 0.5) base *= texture(texture0, fragUV);", "");
 
+    /// <summary>
+    /// The lit program for surfaces far enough away that a shadow texel is smaller than a pixel: the sampler's
+    /// own 2 x 2 blend is all the softening such a surface can show, so the four-fetch tent becomes one fetch.
+    /// </summary>
+    public static string SingleShadowFetch(string litFragment) =>
+        litFragment.Replace("#version 330\n", "#version 330\n#define SINGLE_SHADOW_FETCH\n");
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -100,10 +107,14 @@ internal static class ShaderSources
             vec2 wb = 1.0 + f;                        // texels 1 and 2 weigh 1 and f
             vec2 a = (base - 0.5 + 1.0 / wa) * texel;
             vec2 b = (base + 1.5 + f / wb) * texel;
+        #ifdef SINGLE_SHADOW_FETCH
+            float sum = 9.0 * texture(shadowMap, vec3(p.xy, z));
+        #else
             float sum = wa.x * wa.y * texture(shadowMap, vec3(a.x, a.y, z))
                       + wb.x * wa.y * texture(shadowMap, vec3(b.x, a.y, z))
                       + wa.x * wb.y * texture(shadowMap, vec3(a.x, b.y, z))
                       + wb.x * wb.y * texture(shadowMap, vec3(b.x, b.y, z));
+        #endif
             // outside the map nothing is known: lit; towards the end of the shadow distance the shadow fades
             bool inside = all(greaterThan(p.xy, vec2(0.0))) && all(lessThan(p, vec3(1.0)));
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, dist);
