@@ -37,6 +37,9 @@ internal static class GlNative
     [DllImport(Lib, EntryPoint = "glGetString")] private static extern IntPtr GetString(int name);
     [DllImport(Lib, EntryPoint = "glFinish")] private static extern void FinishNative();
     [DllImport(Lib, EntryPoint = "glFlush")] private static extern void FlushNative();
+    [DllImport(Lib, EntryPoint = "glDrawElements")] private static extern void DrawElements(int mode, int count, int type, IntPtr offset);
+
+    private const int TriangleStrip = 0x0005, UnsignedShort = 0x1403;
 
     /// <summary>Makes a depth texture answer shadow lookups: compared against the reference depth, filtered bilinearly.</summary>
     public static void MakeShadowSampler(uint depthTexture)
@@ -60,6 +63,9 @@ internal static class GlNative
             return "";
         }
     }
+
+    /// <summary>Draws the bound vertex array's 16-bit indices as one triangle strip (rlgl draws only lists).</summary>
+    public static void DrawTriangleStrip(int count) => DrawElements(TriangleStrip, count, UnsignedShort, IntPtr.Zero);
 
     /// <summary>Waits until GL has finished all the work queued so far (for timing passes).</summary>
     public static void Finish() => FinishNative();

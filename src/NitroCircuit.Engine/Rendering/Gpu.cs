@@ -51,6 +51,12 @@ internal sealed unsafe class GpuBuffer
 {
     public uint vao, vbo, ibo;
     public int indexCount;
+
+    /// <summary>The indices are one triangle strip (see <see cref="TriangleStrips"/>), not a list.</summary>
+    public bool strip;
+
+    /// <summary>The triangles a full draw hands over (without a strip's joins).</summary>
+    public int triangleCount;
     public int vertexCapacity, indexCapacity;
     public int context;
 
@@ -59,9 +65,10 @@ internal sealed unsafe class GpuBuffer
 
     public bool Valid => vao != 0 && context == GraphicsDevice.Context;
 
-    public static GpuBuffer Create(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic)
+    public static GpuBuffer Create(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic, int stripTriangles = -1)
     {
-        var b = new GpuBuffer { context = GraphicsDevice.Context };
+        var b = new GpuBuffer { context = GraphicsDevice.Context, strip = stripTriangles >= 0 };
+        b.triangleCount = b.strip ? stripTriangles : indices.Length / 3;
         b.vao = Gl.LoadVertexArray();
         Gl.EnableVertexArray(b.vao);
         fixed (GpuVertex* v = vertices)
@@ -91,6 +98,7 @@ internal sealed unsafe class GpuBuffer
                 Gl.UpdateVertexBuffer(vbo, v, vertices.Length * GpuVertex.Size, 0);
         if (indices.Length > 0)
         {
+            if (strip) throw new InvalidOperationException("a strip buffer is not updated in place");
             fixed (ushort* i = indices)
             {
                 Gl.EnableVertexArray(vao);
@@ -112,7 +120,8 @@ internal sealed unsafe class GpuBuffer
         int n = count < 0 ? indexCount : count;
         if (n <= 0) return;
         Gl.EnableVertexArray(vao);
-        Gl.DrawVertexArrayElements(0, n, null);
+        if (strip) GlNative.DrawTriangleStrip(n);
+        else Gl.DrawVertexArrayElements(0, n, null);
         Gl.DisableVertexArray();
     }
 
@@ -168,7 +177,10 @@ internal sealed class GpuMesh
         {
             foreach (var (verts, idx) in Split(mesh, cluster))
             {
-                var part = GpuBuffer.Create(verts, idx, dynamic: false);
+                var strip = TriangleStrips.Build(idx);
+                var part = strip != null
+                    ? GpuBuffer.Create(verts, strip, dynamic: false, stripTriangles: idx.Length / 3)
+                    : GpuBuffer.Create(verts, idx, dynamic: false);
                 part.bounds = BoundsOf(verts);
                 parts.Add(part);
             }

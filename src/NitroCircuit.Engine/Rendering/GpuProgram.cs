@@ -13,6 +13,9 @@ internal sealed unsafe class GpuProgram
     public readonly bool ok;
     public readonly string name;
 
+    /// <summary>The camera-wide uniforms were set for <see cref="RenderSystem"/>'s priming round of this number.</summary>
+    internal int primedRound = -1;
+
     public GpuProgram(string name, string vertex, string fragment)
     {
         this.name = name;
@@ -82,6 +85,49 @@ internal sealed unsafe class GpuProgram
     }
 }
 
+/// <summary>What a lit program is made with; see <see cref="ShaderSources.Lit"/>.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Textured = 1,
+    SingleShadowFetch = 2,
+    Specular = 4,
+    Reflection = 8,
+    DoubleSided = 16,
+    // two bits of fog formula: off, linear, exponential, exponential squared
+    FogLinear = 1 << 5,
+    FogExponential = 2 << 5,
+    FogExponentialSquared = 3 << 5,
+}
+
+internal static class LitFeaturesExt
+{
+    /// <summary>How many different lit programs there can be.</summary>
+    public const int Count = 1 << 7;
+
+    public static int FogOf(LitFeatures f) => ((int)f >> 5) & 3;
+
+    public static LitFeatures Fog(RenderSettingsData s) => !s.fog ? LitFeatures.None : s.fogMode switch
+    {
+        Rendering.FogMode.Linear => LitFeatures.FogLinear,
+        Rendering.FogMode.Exponential => LitFeatures.FogExponential,
+        _ => LitFeatures.FogExponentialSquared,
+    };
+
+    public static string Describe(LitFeatures f)
+    {
+        var parts = new List<string>();
+        if ((f & LitFeatures.Textured) != 0) parts.Add("textured");
+        if ((f & LitFeatures.SingleShadowFetch) != 0) parts.Add("one shadow fetch");
+        if ((f & LitFeatures.Specular) != 0) parts.Add("specular");
+        if ((f & LitFeatures.Reflection) != 0) parts.Add("reflection");
+        if ((f & LitFeatures.DoubleSided) != 0) parts.Add("double-sided");
+        parts.Add(FogOf(f) switch { 0 => "no fog", 1 => "linear fog", 2 => "exponential fog", _ => "exponential squared fog" });
+        return "lit (" + string.Join(", ", parts) + ")";
+    }
+}
+
 /// <summary>The engine's programs for the current GL context, compiled on first use.</summary>
 internal static class ShaderLibrary
 {
@@ -90,7 +136,18 @@ internal static class ShaderLibrary
     internal sealed class Programs
     {
         public int context;
-        public GpuProgram lit = null!, litPlain = null!, litFar = null!, litPlainFar = null!, unlit = null!, particle = null!, trail = null!, depth = null!, sky = null!, copy = null!;
+        private readonly GpuProgram?[] lit = new GpuProgram?[LitFeaturesExt.Count];
+
+        /// <summary>The lit program with these features, compiled the first time it is asked for.</summary>
+        public GpuProgram Lit(LitFeatures f)
+        {
+            int key = (int)f & (LitFeaturesExt.Count - 1);
+            if (lit[key] is { } p) return p;
+            var (vertex, fragment) = ShaderSources.Lit((LitFeatures)key);
+            return lit[key] = new GpuProgram(LitFeaturesExt.Describe((LitFeatures)key), vertex, fragment);
+        }
+
+        public GpuProgram unlit = null!, particle = null!, trail = null!, depth = null!, sky = null!, copy = null!;
     }
 
     public static Programs Get()
@@ -100,10 +157,6 @@ internal static class ShaderLibrary
             programs = new Programs
             {
                 context = GraphicsDevice.Context,
-                lit = new GpuProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment),
-                litPlain = new GpuProgram("lit without texture", ShaderSources.Untextured(ShaderSources.LitVertex), ShaderSources.Untextured(ShaderSources.LitFragment)),
-                litFar = new GpuProgram("lit, far", ShaderSources.LitVertex, ShaderSources.SingleShadowFetch(ShaderSources.LitFragment)),
-                litPlainFar = new GpuProgram("lit without texture, far", ShaderSources.Untextured(ShaderSources.LitVertex), ShaderSources.SingleShadowFetch(ShaderSources.Untextured(ShaderSources.LitFragment))),
                 unlit = new GpuProgram("unlit", ShaderSources.LitVertex, ShaderSources.UnlitFragment),
                 particle = new GpuProgram("particles", ShaderSources.LitVertex, ShaderSources.ParticleFragment),
                 trail = new GpuProgram("trail", ShaderSources.LitVertex, ShaderSources.TrailFragment),

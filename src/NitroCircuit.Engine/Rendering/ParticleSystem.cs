@@ -424,7 +424,7 @@ public sealed class ParticleSystem : Renderer
 
         var mat = sharedMaterial;
         system.SetBlend(mat.blendMode == BlendMode.Opaque ? BlendMode.AlphaBlend : mat.blendMode);
-        system.UseProgram(p, 4);
+        system.UseProgram(p);
         GpuProgram.Set(p.Loc("mvp"), system.Frame.viewProjection);
         GpuProgram.Set(p.Loc("matModel"), Matrix4x4.Identity);
         GpuProgram.Set(p.Loc("matNormal"), Matrix4x4.Identity);

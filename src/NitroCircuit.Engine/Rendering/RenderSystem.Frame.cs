@@ -15,6 +15,8 @@ public struct RenderStats
     /// <summary>Cameras whose sun shadow map was still right from the frame before, so nothing was drawn into it.</summary>
     public int shadowMapsReused;
     public int culled;
+    /// <summary>Opaque objects drawn after the sky (on a software rasteriser the sky goes before the far ones).</summary>
+    public int opaqueAfterSky;
 }
 
 /// <summary>Per-camera values every program of a camera's pass needs.</summary>
@@ -42,7 +44,10 @@ public sealed partial class RenderSystem
     private readonly ShadowMap shadowMap = new();
     private CameraFrame frame;
     private GpuProgram? currentProgram;
-    private int programsPrimed; // bit per program: camera uniforms already set for this camera
+    // programs primed in this round already have this camera's uniforms; a new round starts them all again
+    // (numbered across all render systems, which share the programs of a context)
+    private int primeRound;
+    private static int primeRounds;
     private RenderStats stats;
     private Frustum viewFrustum;
 
@@ -135,10 +140,11 @@ public sealed partial class RenderSystem
         trianglesUnflushed = 0; // a new target hands the rasteriser what went before
         Clear(cam, effects ? new Rect(0, 0, pw, ph) : new Rect((int)px.x, (int)px.y, pw, ph));
         Collect(cam);
-        DrawOpaque(progs);
+        // the sky behind the opaque scene, at the far plane: only the pixels nothing covers run its shader
+        int skyAt = cam.clearFlags != CameraClearFlags.Skybox ? -1 : SkyPlace();
+        DrawOpaque(progs, skyAt);
         PassDone?.Invoke("opaque");
-        // the sky after the opaque scene, behind it: only the pixels nothing covers run its shader
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(progs);
+        if (skyAt == opaqueCount) DrawSky(progs);
         PassDone?.Invoke("sky");
         DrawBlended(progs, cam);
         PassDone?.Invoke("blended");
@@ -187,7 +193,7 @@ public sealed partial class RenderSystem
             frame.sunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             frame.sunColor = Color.black;
         }
-        programsPrimed = 0;
+        primeRound = ++primeRounds;
     }
 
     private static void BindTarget(RenderTexture? target, int x, int y, int w, int h)
@@ -317,7 +323,7 @@ public sealed partial class RenderSystem
                 if (parts.Count > 1 && !lightFrustum.Intersects(parts[pi].bounds.Transformed(model))) continue;
                 parts[pi].Draw();
                 stats.shadowDrawCalls++;
-                Submitted(parts[pi].indexCount / 3);
+                Submitted(parts[pi].triangleCount);
             }
         }
         Gl.DisableFramebuffer();
@@ -415,7 +421,7 @@ public sealed partial class RenderSystem
         Gl.EnableDepthTest();
         Gl.DisableDepthMask();
         Gl.DisableBackfaceCulling();
-        UseProgram(p, 1 << 5);
+        UseProgram(p);
         GpuProgram.Set(p.Loc("camForward"), frame.forward);
         GpuProgram.Set(p.Loc("camRight"), frame.right);
         GpuProgram.Set(p.Loc("camUp"), frame.up);
@@ -444,13 +450,42 @@ public sealed partial class RenderSystem
         GlNative.Flush();
     }
 
-    private void DrawOpaque(ShaderLibrary.Programs progs)
+    /// <summary>
+    /// Where in the opaque list the sky goes. On a GPU: after it all. On a software rasteriser the pixels
+    /// left for the sky are shaded only once the last portion of triangles is flushed, at the end of the
+    /// frame while nothing else runs; drawn before that last portion, the sky is shaded while those far
+    /// objects are still being handed over. The picture is the same (the sky neither writes nor needs
+    /// depth and nearer surfaces still draw over it); the far objects after it shade a few pixels twice.
+    /// </summary>
+    /// <summary>Draws the sky after all the opaque objects on any GL (tests compare the two orders).</summary>
+    internal bool skyLast;
+
+    private int SkyPlace()
+    {
+        if (!GraphicsDevice.Software || skyLast) return opaqueCount;
+        int triangles = 0;
+        for (int i = opaqueCount - 1; i > 0; i--)
+        {
+            if (opaque[i].renderer is MeshRenderer { Mesh: { } m }) triangles += m.triangleCount;
+            if (triangles >= FlushTriangles) return i;
+        }
+        return opaqueCount;
+    }
+
+    private void DrawOpaque(ShaderLibrary.Programs progs, int skyAt)
     {
         Gl.EnableDepthTest();
         Gl.EnableDepthMask();
         SetBlend(BlendMode.AlphaBlend);
         for (int i = 0; i < opaqueCount; i++)
         {
+            if (i == skyAt)
+            {
+                stats.opaqueAfterSky += opaqueCount - i;
+                DrawSky(progs);
+                Gl.EnableDepthTest();
+                Gl.EnableDepthMask();
+            }
             ref var it = ref opaque[i];
             if (it.renderer is MeshRenderer mr) DrawMesh(progs, mr, it.material);
             it.renderer.isVisible = true;
@@ -490,7 +525,7 @@ public sealed partial class RenderSystem
         Gl.SetBlendMode(want);
         currentBlend = want;
         currentProgram = null;
-        programsPrimed = 0; // priming also bound the shadow map
+        primeRound = ++primeRounds; // priming also bound the shadow map
     }
 
     private Raylib_cs.BlendMode currentBlend = Raylib_cs.BlendMode.Alpha;
@@ -502,14 +537,9 @@ public sealed partial class RenderSystem
         var gm = GpuMesh.For(mesh);
         if (gm == null) return;
 
-        GpuProgram p;
-        int primeBit;
-        if (mat.shader.Kind == ShaderKind.Unlit) (p, primeBit) = (progs.unlit, 2);
-        else if (NearestDistance(r.bounds, frame.position) < frame.singleShadowFetchFrom)
-            (p, primeBit) = mat.mainTexture == null ? (progs.litPlain, 16) : (progs.lit, 1);
-        else (p, primeBit) = mat.mainTexture == null ? (progs.litPlainFar, 128) : (progs.litFar, 64);
+        var p = mat.shader.Kind == ShaderKind.Unlit ? progs.unlit : progs.Lit(LitFeaturesFor(r, mat));
         if (!p.ok) return;
-        UseProgram(p, primeBit);
+        UseProgram(p);
 
         var model = r.transform.localToWorldMatrix;
         GpuProgram.Set(p.Loc("mvp"), model * frame.viewProjection);
@@ -537,9 +567,20 @@ public sealed partial class RenderSystem
             }
             part.Draw();
             stats.drawCalls++;
-            stats.triangles += part.indexCount / 3;
-            Submitted(part.indexCount / 3);
+            stats.triangles += part.triangleCount;
+            Submitted(part.triangleCount);
         }
+    }
+
+    private LitFeatures LitFeaturesFor(MeshRenderer r, Material mat)
+    {
+        var f = LitFeaturesExt.Fog(Settings);
+        if (mat.mainTexture != null) f |= LitFeatures.Textured;
+        if (mat.specular > 0) f |= LitFeatures.Specular;
+        if (mat.reflection > 0) f |= LitFeatures.Reflection;
+        if (mat.doubleSided) f |= LitFeatures.DoubleSided;
+        if (NearestDistance(r.bounds, frame.position) >= frame.singleShadowFetchFrom) f |= LitFeatures.SingleShadowFetch;
+        return f;
     }
 
     private static float NearestDistance(in Bounds b, Vector3 point) =>
@@ -554,22 +595,20 @@ public sealed partial class RenderSystem
         var scale = mat.mainTextureScale;
         var offset = mat.mainTextureOffset;
         GpuProgram.Set(p.Loc("uvTransform"), new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        GpuProgram.Set(p.Loc("flipBack"), mat.doubleSided ? 1f : 0f);
-        GpuProgram.Set(p.Loc("hasTexture"), mat.mainTexture != null ? 1f : 0f);
         uint tex = (mat.mainTexture ?? Texture2D.White).GpuId();
         GpuProgram.BindTexture(p.Loc("texture0"), 0, tex);
     }
 
     /// <summary>Switches program and, the first time in this camera, sets the camera-wide uniforms.</summary>
-    internal void UseProgram(GpuProgram p, int primeBit)
+    internal void UseProgram(GpuProgram p)
     {
         if (currentProgram != p)
         {
             p.Use();
             currentProgram = p;
         }
-        if ((programsPrimed & primeBit) != 0) return;
-        programsPrimed |= primeBit;
+        if (p.primedRound == primeRound) return;
+        p.primedRound = primeRound;
         var s = Settings;
         GpuProgram.Set(p.Loc("skyTop"), s.skyTopColor);
         GpuProgram.Set(p.Loc("skyHorizon"), s.skyHorizonColor);

@@ -4,21 +4,26 @@ namespace NitroCircuit.Engine.Rendering;
 internal static class ShaderSources
 {
     /// <summary>
-    /// The same program for surfaces without a texture: no texture coordinates go from the vertex to the
-    /// fragment stage, which on a software rasteriser is measurable work per triangle.
+    /// The lit program for one combination of features. A software rasteriser runs both sides of every
+    /// branch, even on a uniform, so each feature a surface does not use is left out of its program rather
+    /// than switched off by a uniform: no texture coordinates from the vertex stage without a texture, no
+    /// highlight or sky reflection where the material has none, one fog formula, and the facing of a
+    /// triangle (an extra input per triangle) only on double-sided materials. Surfaces far enough away
+    /// that a shadow texel is smaller than a pixel look the shadow up with one fetch: the sampler's own
+    /// 2 x 2 blend is all the softening such a surface can show.
     /// </summary>
-    public static string Untextured(string source) => source
-        .Replace("out vec2 fragUV;", "")
-        .Replace("in vec2 fragUV;", "")
-        .Replace("fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;", "")
-        .Replace("if (hasTexture > 0.5) base *= texture(texture0, fragUV);", "");
-
-    /// <summary>
-    /// The lit program for surfaces far enough away that a shadow texel is smaller than a pixel: the sampler's
-    /// own 2 x 2 blend is all the softening such a surface can show, so the four-fetch tent becomes one fetch.
-    /// </summary>
-    public static string SingleShadowFetch(string litFragment) =>
-        litFragment.Replace("#version 330\n", "#version 330\n#define SINGLE_SHADOW_FETCH\n");
+    public static (string vertex, string fragment) Lit(LitFeatures f)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n#define LIT\n");
+        if ((f & LitFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
+        if ((f & LitFeatures.SingleShadowFetch) != 0) defines.Append("#define SINGLE_SHADOW_FETCH\n");
+        if ((f & LitFeatures.Specular) != 0) defines.Append("#define SPECULAR\n");
+        if ((f & LitFeatures.Reflection) != 0) defines.Append("#define REFLECTION\n");
+        if ((f & LitFeatures.DoubleSided) != 0) defines.Append("#define DOUBLE_SIDED\n");
+        defines.Append("#define FOG_MODE ").Append(LitFeaturesExt.FogOf(f)).Append('\n');
+        string head = defines.ToString();
+        return (LitVertex.Replace("#version 330\n", head), LitFragment.Replace("#version 330\n", head));
+    }
 
     public const string LitVertex = """
         #version 330
@@ -32,13 +37,17 @@ internal static class ShaderSources
         uniform vec4 uvTransform;
         out vec3 fragPos;
         out vec3 fragNormal;
+        #if !defined(LIT) || defined(TEXTURED)
         out vec2 fragUV;
+        #endif
         out vec4 fragColor;
         void main() {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragNormal = mat3(matNormal) * vertexNormal;
+            #if !defined(LIT) || defined(TEXTURED)
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            #endif
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -63,6 +72,20 @@ internal static class ShaderSources
         vec3 ambient(vec3 n) {
             return n.y >= 0.0 ? mix(ambEquator, ambSky, n.y) : mix(ambEquator, ambGround, -n.y);
         }
+        #ifdef LIT
+        // the lit family: the fog formula is chosen when the program is made
+        vec3 applyFog(vec3 c, float dist) {
+        #if FOG_MODE == 1
+            return mix(c, fogColor, clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0));
+        #elif FOG_MODE == 2
+            return mix(c, fogColor, 1.0 - exp(-fogParams.z * dist));
+        #elif FOG_MODE == 3
+            return mix(c, fogColor, 1.0 - exp(-(fogParams.z * dist) * (fogParams.z * dist)));
+        #else
+            return c;
+        #endif
+        }
+        #else
         vec3 applyFog(vec3 c, float dist) {
             float f = 0.0;
             if (fogParams.w == 1.0) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
@@ -70,12 +93,16 @@ internal static class ShaderSources
             else if (fogParams.w == 3.0) f = 1.0 - exp(-(fogParams.z * dist) * (fogParams.z * dist));
             return mix(c, fogColor, f);
         }
+        #endif
+
         """;
 
-    public const string LitFragment = "#version 330\n" + Common + """
+    private const string LitFragment = "#version 330\n" + Common + """
         in vec3 fragPos;
         in vec3 fragNormal;
+        #ifdef TEXTURED
         in vec2 fragUV;
+        #endif
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
@@ -88,8 +115,6 @@ internal static class ShaderSources
         uniform vec4 shadowParams; // on, strength, texel size in uv, fade distance
         uniform float shadowNormalOffset; // metres
         uniform float receiveShadows;
-        uniform float flipBack;    // 1 for double-sided materials
-        uniform float hasTexture;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n, float ndl, float dist) {
@@ -123,10 +148,14 @@ internal static class ShaderSources
 
         void main() {
             vec4 base = colDiffuse * fragColor;
-            if (hasTexture > 0.5) base *= texture(texture0, fragUV);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragUV);
+        #endif
             vec3 n = normalize(fragNormal);
+        #ifdef DOUBLE_SIDED
             // our front faces are GL's back faces (the z flip), so gl_FrontFacing is true on the far side
-            if (flipBack > 0.5) { if (gl_FrontFacing) n = -n; }
+            if (gl_FrontFacing) n = -n;
+        #endif
             vec3 toCam = camPos - fragPos;
             float dist = length(toCam);
             vec3 v = toCam / max(dist, 1e-4);
@@ -137,20 +166,20 @@ internal static class ShaderSources
             float sh = lookUp ? shadowFactor(n, ndl, dist) : 1.0;
             float direct = ndl * mix(1.0, sh, shadowParams.y);
             vec3 c = base.rgb * (ambient(n) + sunColor * direct);
-            if (surface.x > 0.0) {
-                vec3 h = normalize(l + v);
-                float power = mix(8.0, 512.0, surface.y * surface.y);
-                float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 64.0;
-                c += sunColor * (surface.x * highlight * direct);
-            }
-            if (surface.z > 0.0) {
-                float ndv = max(dot(n, v), 0.0);
-                float k = 1.0 - ndv;
-                k *= k;
-                float fresnel = 0.12 + 0.88 * k * k;
-                vec3 sky = skyColor(reflect(-v, n)); // unit already: v and n are
-                c = mix(c, sky * mix(0.55, 1.0, sh), clamp(surface.z * fresnel, 0.0, 1.0));
-            }
+        #ifdef SPECULAR
+            vec3 h = normalize(l + v);
+            float power = mix(8.0, 512.0, surface.y * surface.y);
+            float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 64.0;
+            c += sunColor * (surface.x * highlight * direct);
+        #endif
+        #ifdef REFLECTION
+            float ndv = max(dot(n, v), 0.0);
+            float k = 1.0 - ndv;
+            k *= k;
+            float fresnel = 0.12 + 0.88 * k * k;
+            vec3 sky = skyColor(reflect(-v, n)); // unit already: v and n are
+            c = mix(c, sky * mix(0.55, 1.0, sh), clamp(surface.z * fresnel, 0.0, 1.0));
+        #endif
             c += emission;
             finalColor = vec4(applyFog(c, dist), base.a);
         }

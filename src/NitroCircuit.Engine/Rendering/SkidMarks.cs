@@ -237,7 +237,7 @@ public sealed class SkidMarks : Renderer
             dirtyTo = -1;
         }
         system.SetBlend(BlendMode.AlphaBlend);
-        system.UseProgram(p, 8);
+        system.UseProgram(p);
         GpuProgram.Set(p.Loc("mvp"), system.Frame.viewProjection);
         GpuProgram.Set(p.Loc("matModel"), Matrix4x4.Identity);
         GpuProgram.Set(p.Loc("matNormal"), Matrix4x4.Identity);
