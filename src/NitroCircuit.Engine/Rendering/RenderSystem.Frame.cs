@@ -450,6 +450,9 @@ public sealed partial class RenderSystem
         GlNative.Flush();
     }
 
+    /// <summary>Draws the sky after all the opaque objects on any GL (tests compare the two orders).</summary>
+    internal bool skyLast;
+
     /// <summary>
     /// Where in the opaque list the sky goes. On a GPU: after it all. On a software rasteriser the pixels
     /// left for the sky are shaded only once the last portion of triangles is flushed, at the end of the
@@ -457,9 +460,6 @@ public sealed partial class RenderSystem
     /// objects are still being handed over. The picture is the same (the sky neither writes nor needs
     /// depth and nearer surfaces still draw over it); the far objects after it shade a few pixels twice.
     /// </summary>
-    /// <summary>Draws the sky after all the opaque objects on any GL (tests compare the two orders).</summary>
-    internal bool skyLast;
-
     private int SkyPlace()
     {
         if (!GraphicsDevice.Software || skyLast) return opaqueCount;
