@@ -138,13 +138,24 @@ internal static class ShaderLibrary
         public int context;
         private readonly GpuProgram?[] lit = new GpuProgram?[LitFeaturesExt.Count];
 
-        /// <summary>The lit program with these features, compiled the first time it is asked for.</summary>
+        /// <summary>
+        /// The lit program with these features, compiled the first time it is asked for. A surface switches
+        /// between its near and far program as the camera moves, so the two are made together: the switch
+        /// costs no compile in the middle of a race.
+        /// </summary>
         public GpuProgram Lit(LitFeatures f)
         {
             int key = (int)f & (LitFeaturesExt.Count - 1);
             if (lit[key] is { } p) return p;
-            var (vertex, fragment) = ShaderSources.Lit((LitFeatures)key);
-            return lit[key] = new GpuProgram(LitFeaturesExt.Describe((LitFeatures)key), vertex, fragment);
+            int twin = key ^ (int)LitFeatures.SingleShadowFetch;
+            lit[twin] ??= Make(twin);
+            return lit[key] = Make(key);
+
+            static GpuProgram Make(int key)
+            {
+                var (vertex, fragment) = ShaderSources.Lit((LitFeatures)key);
+                return new GpuProgram(LitFeaturesExt.Describe((LitFeatures)key), vertex, fragment);
+            }
         }
 
         public GpuProgram unlit = null!, particle = null!, trail = null!, depth = null!, sky = null!, copy = null!;

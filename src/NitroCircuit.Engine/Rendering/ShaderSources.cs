@@ -37,6 +37,7 @@ internal static class ShaderSources
         uniform vec4 uvTransform;
         out vec3 fragPos;
         out vec3 fragNormal;
+        // the unlit, particle and trail programs share this stage and always take texture coordinates
         #if !defined(LIT) || defined(TEXTURED)
         out vec2 fragUV;
         #endif
