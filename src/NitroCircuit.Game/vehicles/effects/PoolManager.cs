@@ -1,15 +1,19 @@
 using NitroCircuit.Engine.Assets;
 using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.profile;
 
 namespace NitroCircuit.Game.vehicles.effects;
 
-/// <summary>The one entry point to the effect pools, by pool name. Made on first use from the asset "pool".</summary>
+/// <summary>
+/// The one entry point to the effect pools, by pool name. Made on first use in each world from the asset
+/// "pool": the copies in a pool are objects of that world's scene, so worlds running side by side (tests,
+/// headless races) must not hand each other's copies out, switch them or destroy them.
+/// </summary>
 public sealed class PoolManager
 {
     public const string AssetName = "pool";
 
-    private static PoolManager? instance;
-    private static readonly object gate = new();
+    private static readonly PerWorld<PoolManager> instance = new();
 
     // pools in the order the asset lists them (HideObjet walks them in that order)
     private readonly Dictionary<string, ObjectPool> poolDict = new(StringComparer.Ordinal);
@@ -17,27 +21,23 @@ public sealed class PoolManager
 
     static PoolManager() => Resources.RegisterJson(PoolJsonContext.Default.ObjectPoolList);
 
-    public static PoolManager Instance
-    {
-        get
-        {
-            lock (gate) return instance ??= new PoolManager(Resources.Load<ObjectPoolList>(AssetName));
-        }
-    }
+    /// <summary>The current world's pools.</summary>
+    public static PoolManager Instance => instance.Value ??= new PoolManager(Resources.Load<ObjectPoolList>(AssetName));
 
-    /// <summary>Forgets the instance so the next use reads the asset again (tests, asset reloads).</summary>
-    public static void ResetInstance()
-    {
-        lock (gate) instance = null;
-    }
+    /// <summary>Forgets the current world's pools so the next use reads the asset again (tests, asset reloads).</summary>
+    public static void ResetInstance() => instance.Value = null;
 
-    /// <summary>Builds the pools of a list; a name used twice is an authoring fault and fails here.</summary>
+    /// <summary>
+    /// Builds pools like those of a list, each with its own copies (the list is the loaded asset, which every
+    /// world shares); a name used twice is an authoring fault and fails here.
+    /// </summary>
     public PoolManager(ObjectPoolList? list)
     {
         if (list == null) return; // the loader has logged the missing asset; no pools, every request logs
         for (int i = 0; i < list.PoolList.Count; i++)
         {
-            var pool = list.PoolList[i];
+            var source = list.PoolList[i];
+            var pool = new ObjectPool { Name = source.Name, Prefab = source.Prefab, MaxCount = source.MaxCount };
             if (!poolDict.TryAdd(pool.Name, pool))
                 throw new ArgumentException($"{AssetName}.json: pool {i} '{pool.Name}' has the same name as an earlier pool");
             pool.InitPool();

@@ -26,16 +26,12 @@ public sealed class BuiltTrack
 /// </summary>
 public static partial class TrackBuilder
 {
-    private static bool registered;
+    // the runtime runs this once, before any thread's first use, however many worlds load tracks at once
+    static TrackBuilder() => Resources.RegisterJson(TrackJsonContext.Default.TrackDefinition);
 
     /// <summary>Loads assets/tracks/NAME.json; a missing or malformed file logs the reason and gives null.</summary>
     public static TrackDefinition? Load(string name)
     {
-        if (!registered)
-        {
-            Resources.RegisterJson(TrackJsonContext.Default.TrackDefinition);
-            registered = true;
-        }
         try
         {
             var def = Resources.Load<TrackDefinition>("tracks/" + name);

@@ -163,4 +163,41 @@ public sealed class PoolManagerTests
         Assert.True(pm.Pools.Single(p => p.Name == "Contact Sparkles 1").MaxCount >= 40);
         Assert.All(pm.Pools, p => Assert.True(EffectTemplates.Has(p.Prefab), $"no effect template '{p.Prefab}' for pool '{p.Name}'"));
     }
+
+    [Fact]
+    public void Each_world_has_its_own_pools_and_its_own_copies()
+    {
+        var first = PoolManager.Instance;
+        var fire = first.GetObject("Fire")!;
+        var other = new World().MakeCurrent();
+        try
+        {
+            var second = PoolManager.Instance;
+            Assert.NotSame(first, second);
+            Assert.Empty(second.Pools.Single(p => p.Name == "Fire").PrefabList);
+            Assert.NotSame(fire, second.GetObject("Fire"));
+            second.InitAllPool(); // a race set up in the other world
+        }
+        finally
+        {
+            world.MakeCurrent();
+        }
+        Assert.Same(first, PoolManager.Instance);
+        Assert.Contains(fire, first.Pools.Single(p => p.Name == "Fire").PrefabList);
+    }
+
+    [Fact]
+    public void Managers_made_from_one_loaded_list_keep_their_copies_apart()
+    {
+        EffectTemplates.Register(new Template("pooltest Apart", go => go.AddComponent<Marker>()));
+        var list = new ObjectPoolList();
+        list.PoolList.Add(new ObjectPool { Name = "Apart", Prefab = "pooltest Apart", MaxCount = 2 });
+        var one = new PoolManager(list);
+        var two = new PoolManager(list);
+        var copy = one.GetObject("Apart")!;
+        Assert.Empty(two.Pools[0].PrefabList);
+        Assert.Empty(list.PoolList[0].PrefabList);
+        two.InitAllPool();
+        Assert.Contains(copy, one.Pools[0].PrefabList);
+    }
 }
