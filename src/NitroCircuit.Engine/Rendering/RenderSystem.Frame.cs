@@ -617,7 +617,7 @@ public sealed partial class RenderSystem
         GpuProgram.Set(p.Loc("ambEquator"), s.ambientEquatorColor * s.ambientIntensity);
         GpuProgram.Set(p.Loc("ambGround"), s.ambientGroundColor * s.ambientIntensity);
         GpuProgram.Set(p.Loc("camPos"), frame.position);
-        float mode = !s.fog ? 0 : s.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        float mode = LitFeaturesExt.FogOf(LitFeaturesExt.Fog(s));
         GpuProgram.Set(p.Loc("fogParams"), new Vector4(s.fogStartDistance, s.fogEndDistance, s.fogDensity, mode));
         GpuProgram.Set(p.Loc("fogColor"), s.fogColor);
         GpuProgram.Set(p.Loc("sunDir"), frame.sunDirection);

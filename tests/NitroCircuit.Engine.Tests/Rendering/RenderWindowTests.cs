@@ -12,6 +12,39 @@ public class RenderWindowTests
 {
     internal static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name);
 
+    /// <summary>Runs a test body in a fresh world with its window open, and closes the window after.</summary>
+    internal static void InWindow(Action<World> body)
+    {
+        var world = new World().MakeCurrent();
+        var host = new WindowHost(world, new HostOptions());
+        Assert.True(host.Open());
+        try
+        {
+            body(world);
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    /// <summary>The sun the window tests light their scenes with, high and from the front left.</summary>
+    internal static GameObject SpawnSun()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(50, -35, 0);
+        sun.AddComponent<Light>();
+        return sun;
+    }
+
+    internal static Camera SpawnCamera(Vector3 position, Vector3 lookAt)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = position;
+        cam.transform.rotation = MathUtil.LookRotation(lookAt - position);
+        return cam.AddComponent<Camera>();
+    }
+
     internal static GameObject Spawn(string name, Mesh mesh, Material material, Vector3 position, Vector3? euler = null)
     {
         var go = new GameObject(name);
@@ -100,14 +133,8 @@ public class RenderWindowTests
         Spawn("Tree", tree, Material.Lit(Color.white), new Vector3(-11, 0, 20));
         Spawn("Tree", tree, Material.Lit(Color.white), new Vector3(-14, 0, 30));
 
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(50, -35, 0);
-        sun.AddComponent<Light>();
-
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(4, 4.5f, -6);
-        cam.transform.rotation = MathUtil.LookRotation(new Vector3(0, 0.8f, 10) - cam.transform.position);
-        cam.AddComponent<Camera>(c => c.fieldOfView = 60f);
+        SpawnSun();
+        SpawnCamera(new Vector3(4, 4.5f, -6), new Vector3(0, 0.8f, 10)).fieldOfView = 60f;
     }
 
     /// <summary>Two passes: blur a quarter-size copy, then lay it over the picture towards the edges inside a frame.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
-using NitroCircuit.Engine.Hosting;
 using NitroCircuit.Engine.Rendering;
 using NitroCircuit.Engine.Tests.Support;
 
@@ -11,90 +10,76 @@ namespace NitroCircuit.Engine.Tests.Rendering;
 public class ShadowMapReuseTests
 {
     [WindowFact]
-    public void The_shadow_map_is_redrawn_exactly_when_what_the_sun_sees_changes()
+    public void The_shadow_map_is_redrawn_exactly_when_what_the_sun_sees_changes() => RenderWindowTests.InWindow(world =>
     {
-        var world = new World().MakeCurrent();
-        var host = new WindowHost(world, new HostOptions());
-        Assert.True(host.Open());
-        try
+        RenderWindowTests.Spawn("Ground", new MeshBuilder().Plane(Vector3.Zero, new Vector2(80, 80), Color.white, 4, 4).ToMesh("ground"),
+            Material.Lit(Color.Hex("#B8C2CC")), Vector3.Zero);
+        var towerMesh = new MeshBuilder().Box(new Vector3(0, 3, 0), new Vector3(2, 6, 2), Color.white).ToMesh("tower");
+        var tower = RenderWindowTests.Spawn("Tower", towerMesh, Material.Lit(Color.Hex("#E8262B")), new Vector3(-4, 0, 14));
+        var marker = RenderWindowTests.Spawn("Marker", new MeshBuilder().Box(new Vector3(0, 0.5f, 0), Vector3.One, Color.white).ToMesh("marker"),
+            Material.Lit(Color.white), new Vector3(8, 0, 6));
+        marker.GetComponent<MeshRenderer>()!.castShadows = false;
+        var sun = RenderWindowTests.SpawnSun();
+        var camera = RenderWindowTests.SpawnCamera(new Vector3(0, 12, -8), new Vector3(0, 0, 14));
+        var cam = camera.gameObject;
+
+        Raylib_cs.Image shot = default;
+        RenderStats Frame(bool capture = false)
         {
-            RenderWindowTests.Spawn("Ground", new MeshBuilder().Plane(Vector3.Zero, new Vector2(80, 80), Color.white, 4, 4).ToMesh("ground"),
-                Material.Lit(Color.Hex("#B8C2CC")), Vector3.Zero);
-            var towerMesh = new MeshBuilder().Box(new Vector3(0, 3, 0), new Vector3(2, 6, 2), Color.white).ToMesh("tower");
-            var tower = RenderWindowTests.Spawn("Tower", towerMesh, Material.Lit(Color.Hex("#E8262B")), new Vector3(-4, 0, 14));
-            var marker = RenderWindowTests.Spawn("Marker", new MeshBuilder().Box(new Vector3(0, 0.5f, 0), Vector3.One, Color.white).ToMesh("marker"),
-                Material.Lit(Color.white), new Vector3(8, 0, 6));
-            marker.GetComponent<MeshRenderer>()!.castShadows = false;
-            var sun = new GameObject("Sun");
-            sun.transform.eulerAngles = new Vector3(50, -35, 0);
-            sun.AddComponent<Light>();
-            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-            cam.transform.position = new Vector3(0, 12, -8);
-            cam.transform.rotation = MathUtil.LookRotation(new Vector3(0, 0, 14) - cam.transform.position);
-            var camera = cam.AddComponent<Camera>();
-
-            Raylib_cs.Image shot = default;
-            RenderStats Frame(bool capture = false)
+            Raylib_cs.Raylib.BeginDrawing();
+            world.Tick(1f / 60f);
+            if (capture)
             {
-                Raylib_cs.Raylib.BeginDrawing();
-                world.Tick(1f / 60f);
-                if (capture)
-                {
-                    if (shot.Width > 0) Raylib_cs.Raylib.UnloadImage(shot);
-                    shot = Raylib_cs.Raylib.LoadImageFromScreen();
-                }
-                Raylib_cs.Raylib.EndDrawing();
-                return RenderSystem.Of(world).LastFrameStats;
+                if (shot.Width > 0) Raylib_cs.Raylib.UnloadImage(shot);
+                shot = Raylib_cs.Raylib.LoadImageFromScreen();
             }
-
-            // the ground point where the sun's ray through the middle of the tower lands
-            Vector3 ShadowOf(GameObject t)
-            {
-                var dir = sun.transform.forward;
-                var middle = t.transform.position + new Vector3(0, 3, 0);
-                return middle + dir * (middle.Y / -dir.Y);
-            }
-            float Luma(Vector3 p)
-            {
-                var s = camera.WorldToScreenPoint(p);
-                // screen points count up from the bottom, images from the top
-                var c = Raylib_cs.Raylib.GetImageColor(shot, (int)s.X, shot.Height - 1 - (int)s.Y);
-                return c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
-            }
-
-            var steps = new (string what, Action change, bool redrawn)[]
-            {
-                ("the first frame", () => { }, true),
-                ("a frame where nothing changed", () => { }, false),
-                ("a caster moved", () => tower.transform.position += new Vector3(9, 0, 0), true),
-                ("nothing again", () => { }, false),
-                ("something that casts no shadow moved", () => marker.transform.position += Vector3.UnitX, false),
-                ("a caster's mesh changed", () => towerMesh.vertices = towerMesh.vertices.Select(v => v * new Vector3(1, 1.1f, 1)).ToArray(), true),
-                ("a caster was switched off", () => tower.SetActive(false), true),
-                ("it was switched on again", () => tower.SetActive(true), true),
-                ("the sun turned", () => sun.transform.eulerAngles = new Vector3(52, -35, 0), true),
-                ("the camera moved", () => cam.transform.position += new Vector3(0, 0, 3), true),
-                ("still nothing", () => { }, false),
-            };
-            var oldShadow = ShadowOf(tower);
-            foreach (var (what, change, redrawn) in steps)
-            {
-                change();
-                var stats = Frame(capture: what == "a caster moved");
-                Assert.True(redrawn == stats.shadowDrawCalls > 0, $"{what}: {stats.shadowDrawCalls} shadow draws");
-                Assert.True(redrawn == (stats.shadowMapsReused == 0), $"{what}: reused {stats.shadowMapsReused}");
-                if (what == "a caster moved")
-                {
-                    // the shadow moved with the tower: dark where it now falls, sunlit where it was
-                    float now = Luma(ShadowOf(tower)), before = Luma(oldShadow);
-                    Assert.True(now < before * 0.75f, $"new shadow spot {now:0} vs old {before:0}");
-                }
-            }
-            if (shot.Width > 0) Raylib_cs.Raylib.UnloadImage(shot);
+            Raylib_cs.Raylib.EndDrawing();
+            return RenderSystem.Of(world).LastFrameStats;
         }
-        finally
+
+        // the ground point where the sun's ray through the middle of the tower lands
+        Vector3 ShadowOf(GameObject t)
         {
-            host.Close();
+            var dir = sun.transform.forward;
+            var middle = t.transform.position + new Vector3(0, 3, 0);
+            return middle + dir * (middle.Y / -dir.Y);
         }
-    }
+        float Luma(Vector3 p)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            // screen points count up from the bottom, images from the top
+            var c = Raylib_cs.Raylib.GetImageColor(shot, (int)s.X, shot.Height - 1 - (int)s.Y);
+            return c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+        }
+
+        var steps = new (string what, Action change, bool redrawn)[]
+        {
+            ("the first frame", () => { }, true),
+            ("a frame where nothing changed", () => { }, false),
+            ("a caster moved", () => tower.transform.position += new Vector3(9, 0, 0), true),
+            ("nothing again", () => { }, false),
+            ("something that casts no shadow moved", () => marker.transform.position += Vector3.UnitX, false),
+            ("a caster's mesh changed", () => towerMesh.vertices = towerMesh.vertices.Select(v => v * new Vector3(1, 1.1f, 1)).ToArray(), true),
+            ("a caster was switched off", () => tower.SetActive(false), true),
+            ("it was switched on again", () => tower.SetActive(true), true),
+            ("the sun turned", () => sun.transform.eulerAngles = new Vector3(52, -35, 0), true),
+            ("the camera moved", () => cam.transform.position += new Vector3(0, 0, 3), true),
+            ("still nothing", () => { }, false),
+        };
+        var oldShadow = ShadowOf(tower);
+        foreach (var (what, change, redrawn) in steps)
+        {
+            change();
+            var stats = Frame(capture: what == "a caster moved");
+            Assert.True(redrawn == stats.shadowDrawCalls > 0, $"{what}: {stats.shadowDrawCalls} shadow draws");
+            Assert.True(redrawn == (stats.shadowMapsReused == 0), $"{what}: reused {stats.shadowMapsReused}");
+            if (what == "a caster moved")
+            {
+                // the shadow moved with the tower: dark where it now falls, sunlit where it was
+                float now = Luma(ShadowOf(tower)), before = Luma(oldShadow);
+                Assert.True(now < before * 0.75f, $"new shadow spot {now:0} vs old {before:0}");
+            }
+        }
+        if (shot.Width > 0) Raylib_cs.Raylib.UnloadImage(shot);
+    });
 }
