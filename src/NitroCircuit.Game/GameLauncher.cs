@@ -17,6 +17,12 @@ public static class GameLauncher
     /// <summary>Whether the headless race (--race, --autodrive, --report) exists yet.</summary>
     public static bool RaceAvailable => true;
 
+    /// <summary>
+    /// Runs the game. Exit codes: 0 when everything asked for happened; 1 when the run failed on its way (a
+    /// scene that could not be built, a save or report that could not be written, an unexpected error); 2 when
+    /// it could not start (bad data files, an unknown map or scene, no window). Everything that can refuse a
+    /// start is checked before the save is opened, so a refused start leaves the save as it was.
+    /// </summary>
     public static int Run(LaunchOptions options)
     {
         if (options.ProfileDir != null) Application.persistentDataPath = Path.GetFullPath(options.ProfileDir);
@@ -24,20 +30,25 @@ public static class GameLauncher
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
 
         var world = new World().MakeCurrent();
-        int seed = options.Seed ?? Environment.TickCount;
-        world.Random.Seed(seed);
-        Log.Info($"seed {seed}");
-        world.Store = new KeyValueStore(Path.Combine(dataDir, StoreFileName));
-        Log.Info($"save: {world.Store.FilePath} ({world.Store.OpenState})");
-        var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
-
-        // a report left by an earlier run must not pass for this run's
-        string? reportPath = options.ReportPath == null ? null : Path.GetFullPath(options.ReportPath);
-        DateTime? earlierReport = reportPath != null && File.Exists(reportPath) ? File.GetLastWriteTimeUtc(reportPath) : null;
-
         WindowHost? window = null;
         try
         {
+            if (BootCheck.FirstFault(out int mapCount) is { } fault)
+            {
+                Log.Error($"the game cannot start: {fault}");
+                return 2;
+            }
+            if (options.Race is int asked && asked >= mapCount)
+            {
+                Log.Error($"--race {asked}: there is no map {asked} (maps 0 to {mapCount - 1})");
+                return 2;
+            }
+
+            int seed = options.Seed ?? Environment.TickCount;
+            world.Random.Seed(seed);
+            Log.Info($"seed {seed}");
+            var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+
             if (!options.Headless)
             {
                 window = new WindowHost(world, hostOptions);
@@ -49,15 +60,23 @@ public static class GameLauncher
             }
             GameSetup.Install(world, headless: options.Headless);
             string first = options.Scene ?? SceneNames.Boot;
-            if (options.Race is int mapId)
-            {
-                if (TrackRaceStarter.PrepareRace(world, mapId, options.AutoDrive, options.ReportPath) is not { } raceScene) return 2;
-                first = raceScene;
-            }
             if (!world.Scenes.Has(first))
             {
                 Log.Error($"no scene named '{first}'. Scenes: {string.Join(", ", world.Scenes.Names)}");
                 return 2;
+            }
+
+            world.Store = new KeyValueStore(Path.Combine(dataDir, StoreFileName));
+            Log.Info($"save: {world.Store.FilePath} ({world.Store.OpenState})");
+
+            // a report left by an earlier run must not pass for this run's
+            string? reportPath = options.ReportPath == null ? null : Path.GetFullPath(options.ReportPath);
+            DateTime? earlierReport = reportPath != null && File.Exists(reportPath) ? File.GetLastWriteTimeUtc(reportPath) : null;
+
+            if (options.Race is int mapId)
+            {
+                if (TrackRaceStarter.PrepareRace(world, mapId, options.AutoDrive, options.ReportPath) is not { } raceScene) return 2;
+                first = raceScene;
             }
             world.Scenes.Load(first);
             Log.Info($"first scene: {first}");

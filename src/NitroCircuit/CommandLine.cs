@@ -1,3 +1,5 @@
+using NitroCircuit.Engine.Hosting;
+
 namespace NitroCircuit;
 
 /// <summary>The options of the executable; see <see cref="Usage"/>.</summary>
@@ -31,7 +33,20 @@ public sealed class CommandLine
           --help            show this text
         """;
 
-    /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    /// <summary>Whether something drives the player's car without a person at the keys.</summary>
+    public bool HasDriver => AutoDrive;
+
+    /// <summary>Files the run writes; each is tried for writing before the game starts.</summary>
+    public IEnumerable<(string option, string path)> OutputPaths()
+    {
+        if (Report != null) yield return ("--report", Report);
+        if (Screenshot != null) yield return ("--screenshot", Screenshot);
+    }
+
+    /// <summary>
+    /// Parses the arguments and checks that they make sense together; on a mistake returns null and says why
+    /// in <paramref name="error"/>. Touches no file: <see cref="CheckOutputs"/> tries the output paths.
+    /// </summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
         var c = new CommandLine();
@@ -39,9 +54,11 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // An option's value is the next argument, unless that is itself an option: "--report --autodrive"
+            // lacks its path, it does not write to a file named "--autodrive".
             string? Next()
             {
-                if (i + 1 >= args.Length) return null;
+                if (i + 1 >= args.Length || LooksLikeOption(args[i + 1])) return null;
                 return args[++i];
             }
             switch (a)
@@ -82,8 +99,34 @@ public sealed class CommandLine
                     return null;
             }
         }
-        return c;
+        error = c.CheckTogether();
+        return error == null ? c : null;
     }
+
+    /// <summary>Rules between options: what one option needs of the others.</summary>
+    private string? CheckTogether()
+    {
+        if (Help) return null;
+        if (Report != null && Race == null) return "--report writes the result of a --race; give --race MAPID too";
+        if (AutoDrive && Race == null) return "--autodrive drives the car of a --race; give --race MAPID too";
+        // nobody can press a key without a window: such a race would never end
+        if (Headless && Race != null && !HasDriver) return "a --headless --race needs a driver for the player's car: add --autodrive";
+        return null;
+    }
+
+    /// <summary>
+    /// Tries every output path for writing without leaving anything behind; returns the first that cannot be
+    /// written, with the reason, or null. Run before the game opens its save, so a bad path costs nothing.
+    /// </summary>
+    public string? CheckOutputs()
+    {
+        foreach (var (option, path) in OutputPaths())
+            if (OutputPath.WhyNotWritable(path) is { } why) return $"{option} {path}: {why}";
+        return null;
+    }
+
+    /// <summary>"--x" is an option, and so is a short help switch; "-5" is a negative number.</summary>
+    private static bool LooksLikeOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg is "-h" or "-?";
 
     private static bool TryInt(string? s, out int value) => int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
 }

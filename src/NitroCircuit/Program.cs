@@ -15,6 +15,11 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (cl.CheckOutputs() is { } unwritable)
+{
+    Console.Error.WriteLine(unwritable);
+    return 2;
+}
 if (cl.Race.HasValue || cl.AutoDrive || cl.Report != null)
 {
     if (!GameLauncher.RaceAvailable)

@@ -58,6 +58,50 @@ public sealed class CommandLineTests
         Assert.Equal(reason, error);
     }
 
+    // An option's value is never taken from the option after it: "--report --autodrive" has no report path.
+    [Theory]
+    [InlineData(new[] { "--report", "--autodrive", "--race", "0" }, "--report needs a file path")]
+    [InlineData(new[] { "--profile", "--headless" }, "--profile needs a folder")]
+    [InlineData(new[] { "--screenshot", "--frames", "3" }, "--screenshot needs a file path")]
+    [InlineData(new[] { "--scene", "--help" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--scene", "-h" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--frames", "--seed", "3" }, "--frames needs a positive whole number")]
+    [InlineData(new[] { "--seed", "--race", "0" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed", "--5" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--race", "--autodrive" }, "--race needs a map id (0 or more)")]
+    public void A_value_that_is_another_option_is_a_missing_value(string[] args, string reason)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void A_negative_number_is_a_value_where_numbers_are_allowed()
+    {
+        var cl = CommandLine.Parse(["--seed", "-7", "--frames", "2"], out var error);
+        Assert.Null(error);
+        Assert.Equal(-7, cl!.Seed);
+    }
+
+    // Options that can only do their work with another one say so up front instead of quietly doing nothing
+    // or running a race nobody can finish.
+    [Theory]
+    [InlineData(new[] { "--headless", "--race", "0" }, "a --headless --race needs a driver for the player's car: add --autodrive")]
+    [InlineData(new[] { "--headless", "--report", "r.json" }, "--report writes the result of a --race; give --race MAPID too")]
+    [InlineData(new[] { "--autodrive" }, "--autodrive drives the car of a --race; give --race MAPID too")]
+    public void Options_that_need_another_are_refused_without_it(string[] args, string reason)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void A_race_in_the_window_is_driven_by_the_player()
+    {
+        Assert.NotNull(CommandLine.Parse(["--race", "0"], out var error));
+        Assert.Null(error);
+    }
+
     [Fact]
     public void The_help_text_names_every_option()
     {

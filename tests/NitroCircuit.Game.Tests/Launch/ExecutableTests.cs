@@ -77,7 +77,7 @@ public sealed class ExecutableTests : IDisposable
         var report = Path.Combine(profile, "race.json");
         Directory.CreateDirectory(profile);
         File.WriteAllText(report, "{}"); // an earlier run's report does not count
-        var r = Run(Headless("--race", "0", "--report", report, "--frames", "30"));
+        var r = Run(Headless("--race", "0", "--autodrive", "--report", report, "--frames", "30"));
         Assert.Equal(1, r.Code);
         Assert.Contains("--report: the race did not end", r.Err);
         Assert.Contains("--frames 30", r.Err);
@@ -86,9 +86,33 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_race_on_a_map_that_does_not_exist_exits_with_code_2()
     {
-        var r = Run(Headless("--race", "999", "--frames", "3"));
+        var r = Run(Headless("--race", "999", "--autodrive", "--frames", "3"));
         Assert.Equal(2, r.Code);
-        Assert.Contains("--race 999", r.Err);
+        Assert.Contains("--race 999: there is no map 999 (maps 0 to ", r.Err);
+        Assert.False(File.Exists(Path.Combine(profile, GameLauncher.StoreFileName)), "a refused start opened the save and counted a launch");
+    }
+
+    // Refused starts leave the profile and the output paths as they were: nothing opened, counted or half-written.
+    [Theory]
+    [InlineData("--report", "a-file/race.json", "a-file is a file, not a folder")]
+    [InlineData("--report", "a-folder", "is a folder, not a file")]
+    [InlineData("--screenshot", "a-file/shot.png", "a-file is a file, not a folder")]
+    public void An_output_path_that_cannot_be_written_is_refused_before_the_game_starts(string option, string relative, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(profile, "a-folder"));
+        File.WriteAllText(Path.Combine(profile, "a-file"), "");
+        var r = Run(Headless("--race", "0", "--autodrive", option, Path.Combine(profile, relative)));
+        Assert.Equal(2, r.Code);
+        Assert.Contains(reason, r.Err);
+        Assert.Equal(["a-file", "a-folder"], Directory.GetFileSystemEntries(profile).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_headless_race_without_a_driver_is_refused()
+    {
+        var r = Run(Headless("--race", "0"));
+        Assert.Equal(2, r.Code);
+        Assert.Contains("needs a driver", r.Err);
     }
 
     [Theory]
@@ -188,5 +212,44 @@ public sealed class ExecutableWindowTests : IDisposable
         // the IHDR chunk: width and height, big-endian
         Assert.Equal(1280, (bytes[16] << 24) | (bytes[17] << 16) | (bytes[18] << 8) | bytes[19]);
         Assert.Equal(720, (bytes[20] << 24) | (bytes[21] << 16) | (bytes[22] << 8) | bytes[23]);
+    }
+}
+
+/// <summary>Damaged data files, seen by the real executable: the game refuses to boot and says which file and row.</summary>
+public sealed class DamagedDataTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("nitro-data-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private static string SourceData([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "assets", "data"));
+
+    [Theory]
+    [InlineData("MapInfoConfigSheetSerializableSet.json", "{\"MapInfoConfigs\": [", "MapInfoConfigSheetSerializableSet.json(1,")]
+    [InlineData("CarInfoConfigSheetSerializableSet.json", "", "CarInfoConfigSheetSerializableSet.json(1,1)")]
+    [InlineData("pool.json", "{\"PoolList\": [{\"Name\": \"Fire\", \"Prefab\": \"Nothing\", \"MaxCount\": 4}]}", "pool.json: row 0: pool 'Fire': no effect template named 'Nothing'")]
+    [InlineData("pool.json", "{\"PoolList\": [{\"Name\": \"Fire\", \"Prefab\": \"Fire\", \"MaxCount\": 0}]}", "pool.json: row 0: pool 'Fire': MaxCount 0 must be 1 or more")]
+    [InlineData("pool.json", null, "pool.json: the file is missing")]
+    [InlineData("AiCarNameSheetSerializableSet.json", "{\"AiCarNames\": []}", "AiCarNameSheetSerializableSet.json: AiCarNames needs at least 7 names")]
+    [InlineData("AiCarNameSheetSerializableSet.json", null, "AiCarNameSheetSerializableSet.json: the file is missing")]
+    public void A_damaged_data_file_stops_the_boot_with_one_line_naming_it(string file, string? content, string message)
+    {
+        var data = Path.Combine(root, "assets", "data");
+        Directory.CreateDirectory(data);
+        foreach (var f in Directory.GetFiles(SourceData())) File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
+        if (content == null) File.Delete(Path.Combine(data, file));
+        else File.WriteAllText(Path.Combine(data, file), content);
+        var profile = Path.Combine(root, "profile");
+
+        var r = ExecutableTests.Run(["--headless", "--race", "0", "--autodrive", "--profile", profile],
+            env => env["NITRO_ASSETS"] = Path.Combine(root, "assets"));
+
+        Assert.Equal(2, r.Code);
+        var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, r.Err);
+        Assert.StartsWith("[error] the game cannot start: ", lines[0]);
+        Assert.Contains(message, lines[0]);
+        Assert.False(File.Exists(Path.Combine(profile, GameLauncher.StoreFileName)), "the save was opened before the data was checked");
     }
 }

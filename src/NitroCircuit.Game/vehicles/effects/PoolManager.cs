@@ -24,6 +24,27 @@ public sealed class PoolManager
     /// <summary>The current world's pools.</summary>
     public static PoolManager Instance => instance.Value ??= new PoolManager(Resources.Load<ObjectPoolList>(AssetName));
 
+    /// <summary>
+    /// Reads the asset and checks every pool in it (a name, a known effect template, room for one copy or
+    /// more); the first fault is a <see cref="GameDataException"/> naming the file and the pool.
+    /// </summary>
+    public static void CheckAsset()
+    {
+        string file = ResourceSheetSource.Instance.Describe(AssetName);
+        var path = Resources.PathOf(AssetName, ".json") ?? throw new GameDataException($"{file}: the file is missing");
+        var list = StrictSheetSource.ParseOrFail(path, PoolJsonContext.Default.ObjectPoolList);
+        if (list.PoolList == null || list.PoolList.Count == 0) SheetRules.Fail(file, null, "PoolList must list at least one pool");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < list.PoolList!.Count; i++)
+        {
+            var pool = list.PoolList[i];
+            if (pool == null || string.IsNullOrWhiteSpace(pool.Name)) SheetRules.Fail(file, i, "a pool needs a Name");
+            if (!seen.Add(pool!.Name)) SheetRules.Fail(file, i, $"pool '{pool.Name}' has the same name as an earlier pool");
+            if (!EffectTemplates.Has(pool.Prefab)) SheetRules.Fail(file, i, $"pool '{pool.Name}': no effect template named '{pool.Prefab}'");
+            if (pool.MaxCount < 1) SheetRules.Fail(file, i, $"pool '{pool.Name}': MaxCount {pool.MaxCount} must be 1 or more");
+        }
+    }
+
     /// <summary>Forgets the current world's pools so the next use reads the asset again (tests, asset reloads).</summary>
     public static void ResetInstance() => instance.Value = null;
 

@@ -1,0 +1,44 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Game.localisation;
+using NitroCircuit.Game.profile;
+
+namespace NitroCircuit.Game;
+
+/// <summary>
+/// Reads every data file the game cannot do without, before anything else starts: the config sheets, the
+/// language and racer-name sheets and the effect pool list. A damaged one stops the game with one message
+/// naming the file and the row, instead of a race that runs on with made-up values.
+/// </summary>
+public static class BootCheck
+{
+    /// <summary>
+    /// The first fault of the game's data, or null when it is all usable; <paramref name="mapCount"/> is the
+    /// number of maps the map sheet holds (0 on a fault). Leaves the current world as it was.
+    /// </summary>
+    public static string? FirstFault(out int mapCount)
+    {
+        mapCount = 0;
+        var previous = World.HasCurrent ? World.Current : null;
+        // the managers keep what they read per world: a scratch world keeps the check from leaving any behind
+        new World().MakeCurrent();
+        try
+        {
+            var sheets = new StrictSheetSource();
+            mapCount = new GameDataGet(sheets).MapCount;
+            TextLuangerManager.UseSheets(sheets);
+            TextLuangerManager.InitDicByLuange(LanguageType.English);
+            vehicles.effects.PoolManager.CheckAsset();
+            return null;
+        }
+        catch (GameDataException e)
+        {
+            mapCount = 0;
+            return e.Message;
+        }
+        finally
+        {
+            if (previous != null) previous.MakeCurrent();
+            else World.Current = null!;
+        }
+    }
+}
