@@ -27,6 +27,11 @@ public static class BootCheck
             mapCount = new GameDataGet(sheets).MapCount;
             TextLuangerManager.UseSheets(sheets);
             TextLuangerManager.InitDicByLuange(LanguageType.English);
+            // every opponent on a full grid gets a name of its own, not its car's
+            int names = TextLuangerManager.aiRacerName.Count;
+            if (names < SheetRules.MaxOpponents)
+                SheetRules.Fail(sheets.Describe(TextLuangerManager.RacerNameSheetName), null,
+                    $"AiCarNames needs at least {SheetRules.MaxOpponents} names, one for each opponent on a full grid; found {names}");
             vehicles.effects.PoolManager.CheckAsset();
             return null;
         }

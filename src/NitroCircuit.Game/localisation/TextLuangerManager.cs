@@ -102,9 +102,6 @@ public static class TextLuangerManager
         if (racers != null)
         {
             string file = src.Describe(RacerNameSheetName);
-            // every opponent on a full grid gets a name of its own
-            if (racers.AiCarNames.Length < SheetRules.MaxOpponents)
-                SheetRules.Fail(file, null, $"AiCarNames needs at least {SheetRules.MaxOpponents} names, one for each opponent on a full grid; found {racers.AiCarNames.Length}");
             for (int i = 0; i < racers.AiCarNames.Length; i++)
             {
                 if (racers.AiCarNames[i] is not { } row || string.IsNullOrWhiteSpace(row.English)) SheetRules.Fail(file, i, "a racer name needs its English text");
