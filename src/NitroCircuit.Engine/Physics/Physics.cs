@@ -55,6 +55,9 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <summary>Whether a collider of <paramref name="body"/> was touching, at the last step, one whose object is tagged <paramref name="tag"/>.</summary>
+    public static bool Touching(Rigidbody body, string tag) => W.Touching(body, tag);
+
     /// <summary>Places colliders created or changed since the last step, so queries see them at once.</summary>
     public static void SyncTransforms() => W.Sync();
 }

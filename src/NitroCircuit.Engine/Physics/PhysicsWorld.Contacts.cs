@@ -166,6 +166,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether a collider of the body was touching, at the last step, one whose object carries the tag (a few pairs: a plain walk).</summary>
+    public bool Touching(Rigidbody body, string tag)
+    {
+        foreach (var p in touching)
+        {
+            if (ReferenceEquals(p.A.attachedRigidbody, body) && p.B.gameObject.tag == tag) return true;
+            if (ReferenceEquals(p.B.attachedRigidbody, body) && p.A.gameObject.tag == tag) return true;
+        }
+        return false;
+    }
+
     /// <summary>Ends every pair of a collider leaving the world: triggers it was inside report their exit at once.</summary>
     private void EndPairs(Collider c)
     {

@@ -21,7 +21,7 @@ internal sealed class CarRig
     public VHC_AICarController driver = null!;
     public Rigidbody body = null!;
 
-    public CarRig(int carClass = 2, bool player = false, Vector3? at = null, Quaternion? rotation = null, Action<GameObject>? addToScene = null)
+    public CarRig(int carClass = 2, bool player = false, Vector3? at = null, Quaternion? rotation = null, Action<GameObject>? addToScene = null, bool flatGround = true)
     {
         world = new World().MakeCurrent();
         world.Random.Seed(11);
@@ -31,7 +31,7 @@ internal sealed class CarRig
         {
             LayM.Define();
             var ground = new GameObject("Ground") { tag = Tag.Road, layer = LayM.RoadLayer };
-            ground.AddComponent<BoxCollider>(c =>
+            if (flatGround) ground.AddComponent<BoxCollider>(c =>
             {
                 c.center = new Vector3(0f, -0.5f, 1500f);
                 c.size = new Vector3(60f, 1f, 4000f);

@@ -14,6 +14,9 @@ namespace NitroCircuit.Game.vehicles.car;
 /// </summary>
 public static class CarTemplateBuilder
 {
+    /// <summary>The body's surface: paint on metal slides along barriers and other cars rather than gripping them.</summary>
+    private static readonly PhysicMaterial BodyShell = new("CarBody") { dynamicFriction = 0.1f, staticFriction = 0.1f };
+
     /// <summary>A template for a car of a class and paint; <paramref name="playerCar"/> tags it "Player", else "AI".</summary>
     public static Template Make(string name, int carClass, Color paint, bool playerCar)
         => new(name, go => Build(go, carClass, paint, playerCar));
@@ -76,6 +79,7 @@ public static class CarTemplateBuilder
         float top = style.body.Max(b => b.top);
         go.AddComponent<BoxCollider>(c =>
         {
+            c.sharedMaterial = BodyShell;
             c.center = new Vector3(0f, (0.3f + top) * 0.5f + 0.05f, (nose.z + tail.z) * 0.5f);
             c.size = new Vector3(halfWidth * 2f, top - 0.3f, style.Length);
         });
@@ -85,6 +89,7 @@ public static class CarTemplateBuilder
             float cabTop = cab.Max(s => s.top);
             go.AddComponent<BoxCollider>(c =>
             {
+                c.sharedMaterial = BodyShell;
                 c.center = new Vector3(0f, (top + cabTop) * 0.5f, (cab[0].z + cab[^1].z) * 0.5f);
                 c.size = new Vector3(cab[1].halfWidthTop * 2f, cabTop - top, cab[0].z - cab[^1].z);
             });

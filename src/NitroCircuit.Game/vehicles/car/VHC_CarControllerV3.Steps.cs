@@ -173,7 +173,11 @@ public sealed partial class VHC_CarControllerV3
         if (behaviorType == BehaviorType.Drift && RearLeftWheelCollider!.wheelCollider!.isGrounded)
             rigid.AddRelativeTorque(Vector3.UnitY * (steerInput * _gasinput), ForceMode.Acceleration);
         for (int i = 0; i < wheelsInOrder.Length; i++) wheelsInOrder[i].WheelStep(dt);
+        if (!AIController) touchingBarrier = Physics.Touching(rigid, Tag.Wall);
     }
+
+    /// <summary>The player's car was scraping a barrier at the last physics step.</summary>
+    public bool touchingBarrier;
 
     private void Engine(float dt)
     {

@@ -12,6 +12,8 @@ public static partial class TrackBuilder
     /// <summary>Curvature above which a bend gets kerbs (1/m; a 120 m radius).</summary>
     private const float KerbCurvature = 1f / 120f;
     private const float KerbWidth = 1.1f;
+    /// <summary>How far the barriers' colliders reach above their visible top (m): higher than a car.</summary>
+    internal const float InvisibleBarrierHeight = 1.4f;
 
     /// <summary>The ring frames of the road mesh, every sampleSpacing metres round the loop.</summary>
     private static List<TrackSample> Rings(TrackDefinition def, TrackPath path)
@@ -158,9 +160,11 @@ public static partial class TrackBuilder
     /// <summary>
     /// The wall the cars touch: a closed band (road face, top, outer face) with real thickness, so a car
     /// does not slip through between two physics steps. It stands on the road and does not reach down to
-    /// the ground, which keeps its boxes clear of the road's.
+    /// the ground, which keeps its boxes clear of the road's. Its faces point out of the band: the road
+    /// face toward the road, the top up, the outer face away; a car meeting the band from outside is
+    /// pushed back out, never further in.
     /// </summary>
-    private static (Vector3[] vertices, int[] triangles) WallFace(List<TrackSample> rings, float side, float gap, float height, float thickness)
+    internal static (Vector3[] vertices, int[] triangles) WallFace(List<TrackSample> rings, float side, float gap, float height, float thickness)
     {
         int n = rings.Count;
         var v = new Vector3[n * 4];
@@ -180,12 +184,40 @@ public static partial class TrackBuilder
             for (int f = 0; f < 3; f++)
             {
                 int p0 = a + f, p1 = a + f + 1, q0 = b + f, q1 = b + f + 1;
-                // faces point out of the band whichever side of the road it stands on
-                if (side > 0f) { t.Add(p0); t.Add(p1); t.Add(q1); t.Add(p0); t.Add(q1); t.Add(q0); }
-                else { t.Add(p0); t.Add(q1); t.Add(p1); t.Add(p0); t.Add(q0); t.Add(q1); }
+                // the right-hand band's outline runs bottom, top, top, bottom from the road outward; the
+                // left one's runs the same way but mirrored, so its triangles turn the other way round
+                if (side > 0f) { t.Add(p0); t.Add(q1); t.Add(p1); t.Add(p0); t.Add(q0); t.Add(q1); }
+                else { t.Add(p0); t.Add(p1); t.Add(q1); t.Add(p0); t.Add(q1); t.Add(q0); }
             }
         }
         return (v, t.ToArray());
+    }
+
+    /// <summary>
+    /// The first place where a barrier band built by <see cref="WallFace"/> faces the wrong way, or null:
+    /// its road face must look toward the road, its top up and its outer face away from the road. A bend
+    /// tighter than the road's half width plus the gap folds the inner barrier over itself, which shows
+    /// here as a road face looking away.
+    /// </summary>
+    internal static string? BarrierFacingFault(List<TrackSample> rings, float side, (Vector3[] vertices, int[] triangles) face)
+    {
+        var (v, t) = face;
+        int n = rings.Count;
+        for (int k = 0; k < t.Length; k += 3)
+        {
+            int tri = k / 3;
+            int ring = tri / 6, f = tri % 6 / 2;
+            var r0 = rings[ring];
+            var r1 = rings[(ring + 1) % n];
+            var normal = Vector3.Cross(v[t[k + 1]] - v[t[k]], v[t[k + 2]] - v[t[k]]);
+            var toRoad = -side * (r0.right + r1.right);
+            var want = f switch { 0 => toRoad, 1 => r0.up + r1.up, _ => -toRoad };
+            if (Vector3.Dot(normal, want) > 0f) continue;
+            string which = side < 0f ? "left" : "right";
+            string part = f switch { 0 => "road face looks away from the road", 1 => "top looks down", _ => "outer face looks toward the road" };
+            return $"the {which} barrier's {part} at {r0.s:0} m along the track (a bend tighter than the half width plus the gap folds it)";
+        }
+        return null;
     }
 
     /// <summary>A quad band between two rings, from offset a to b on the first and c to d on the second.</summary>
@@ -197,6 +229,9 @@ public static partial class TrackBuilder
         var p3 = r1.Across(a1, lift);
         LowPoly.Face(b, p0, p1, p2, p3, (r0.up + r1.up) * 0.5f, color);
     }
+
+    /// <summary>Barriers are slick: a car that meets one slides along it instead of being held by it.</summary>
+    private static readonly PhysicMaterial BarrierSurface = new("Barrier") { dynamicFriction = 0.05f, staticFriction = 0.05f, bounciness = 0.1f };
 
     /// <summary>Barriers along both sides at the edge of the run-off, tagged "Wall".</summary>
     private static void BuildBarriers(TrackDefinition def, TrackPath path, Transform parent)
@@ -236,9 +271,16 @@ public static partial class TrackBuilder
             var mesh = b.ToMesh(wall.name);
             wall.AddComponent<MeshFilter>().sharedMesh = mesh;
             wall.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard, "barrier") { color = Color.white, specular = 0.3f };
-            // the collider stands a little higher than the barrier looks, so a car thrown at it does not ride over
-            var face = WallFace(rings, side, bar.gap, bar.height + 0.5f, bar.thickness);
-            wall.AddComponent<MeshCollider>(c => c.SetMesh(face.vertices, face.triangles));
+            // the collider stands well above the barrier it looks like, so a car thrown at it, or launched off a
+            // kerb into it, meets a wall and cannot ride over
+            var face = WallFace(rings, side, bar.gap, bar.height + InvisibleBarrierHeight, bar.thickness);
+            var fault = BarrierFacingFault(rings, side, face);
+            if (fault != null) throw new InvalidOperationException($"track '{def.name}': {fault}");
+            wall.AddComponent<MeshCollider>(c =>
+            {
+                c.SetMesh(face.vertices, face.triangles);
+                c.sharedMaterial = BarrierSurface;
+            });
         }
     }
 }

@@ -66,6 +66,18 @@ public static partial class TrackBuilder
         for (int i = 0; i < def.brakeZones.Count; i++)
             if (def.brakeZones[i].targetSpeed <= 0f || def.brakeZones[i].length <= 0f)
                 return $"brakeZones[{i}]: target speed and length must be positive";
+        return BarrierFault(def);
+    }
+
+    /// <summary>The first place where one of the definition's barriers would face away from the road, or null.</summary>
+    internal static string? BarrierFault(TrackDefinition def)
+    {
+        var rings = Rings(def, new TrackPath(def.points, 1f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var fault = BarrierFacingFault(rings, side, WallFace(rings, side, def.barriers.gap, def.barriers.height + InvisibleBarrierHeight, def.barriers.thickness));
+            if (fault != null) return "barriers: " + fault;
+        }
         return null;
     }
 
