@@ -115,11 +115,15 @@ public static class TextLayout
             // composed forms: a letter and its accent as one character, as the fonts draw them
             var cps = Codepoints(paragraph.IsNormalized() ? paragraph : paragraph.Normalize());
             if (ArabicShaper.NeedsShaping(cps.AsSpan())) cps = ArabicShaper.Shape(cps.AsSpan()).ToArray();
-            bool rtl = Bidi.IsRtlParagraph(cps);
+            // directions are resolved over the whole paragraph; each wrapped line is then reordered on its own
+            var levels = new byte[cps.Length];
+            int paragraphLevel = Bidi.ResolveLevels(cps, -1, levels);
+            bool rtl = paragraphLevel == 1;
+            bool mixed = rtl || levels.AsSpan().IndexOfAnyExcept((byte)0) >= 0;
             var faces = new FontFace?[cps.Length];
             var adv = new float[cps.Length];
             var scale = new float[cps.Length];
-            Measure(cps, settings, faces, adv, scale);
+            Measure(cps, settings, faces, adv, scale, mixed);
 
             int start = 0;
             if (cps.Length == 0)
@@ -133,7 +137,7 @@ public static class TextLayout
                 int end = BreakLine(cps, adv, start, s.wrapWidth);
                 int trimmed = end;
                 while (trimmed > start && IsSpace(cps[trimmed - 1])) trimmed--;
-                EmitLine(result, cps, faces, adv, scale, start, trimmed, rtl, top, top + ascent);
+                EmitLine(result, cps, levels, paragraphLevel, mixed, faces, adv, scale, start, trimmed, top, top + ascent);
                 top += lineHeight;
                 start = end;
                 while (start < cps.Length && IsSpace(cps[start])) start++;
@@ -143,7 +147,7 @@ public static class TextLayout
         foreach (var l in result.lines) result.width = MathF.Max(result.width, l.width);
     }
 
-    private static void Measure(int[] cps, in TextSettings s, FontFace?[] faces, float[] adv, float[] scale)
+    private static void Measure(int[] cps, in TextSettings s, FontFace?[] faces, float[] adv, float[] scale, bool mayMirror)
     {
         for (int i = 0; i < cps.Length; i++)
         {
@@ -153,7 +157,7 @@ public static class TextLayout
             f?.Want(Drawn(cps[i]));
         }
         // mirrored brackets may be asked for too; rasterise everything at once per face
-        for (int i = 0; i < cps.Length; i++)
+        for (int i = 0; i < cps.Length && mayMirror; i++)
         {
             var f = faces[i];
             if (f == null) continue;
@@ -204,12 +208,14 @@ public static class TextLayout
         return cps.Length;
     }
 
-    private static void EmitLine(TextLayoutResult r, int[] cps, FontFace?[] faces, float[] adv, float[] scale,
-        int start, int end, bool rtl, float top, float baseline)
+    private static void EmitLine(TextLayoutResult r, int[] cps, byte[] levels, int paragraphLevel, bool mixed,
+        FontFace?[] faces, float[] adv, float[] scale, int start, int end, float top, float baseline)
     {
         int n = end - start;
         var mirrored = new bool[n];
-        var order = Bidi.VisualOrder(cps.AsSpan(start, n), rtl, mirrored);
+        var order = new int[n];
+        if (mixed) Bidi.ReorderLine(cps, levels, paragraphLevel, start, end, order, mirrored);
+        else for (int i = 0; i < n; i++) order[i] = i;
         int first = r.glyphs.Count;
         float x = 0f;
         var penAt = new float[n];   // pen position of each character, by logical index in the line
@@ -232,7 +238,7 @@ public static class TextLayout
             x += a;
         }
         CentreMarksOnTheirLetters(r, cps, adv, start, n, penAt, slot);
-        r.lines.Add(new TextLine { firstGlyph = first, glyphCount = r.glyphs.Count - first, width = x, top = top, rightToLeft = rtl });
+        r.lines.Add(new TextLine { firstGlyph = first, glyphCount = r.glyphs.Count - first, width = x, top = top, rightToLeft = paragraphLevel == 1 });
     }
 
     /// <summary>
