@@ -18,7 +18,26 @@ public static class TrackScenes
     public const string HarborCityScene = "0";
     public const string HarborCityTrack = "harbor_city";
 
-    public static void Register(World world) => world.Scenes.Register(HarborCityScene, scene => Build(HarborCityTrack));
+    /// <summary>The track of each race scene: the scene's name is the maps' sceneid written in decimal.</summary>
+    public static readonly IReadOnlyList<(string scene, string track)> Tracks = new[]
+    {
+        (HarborCityScene, HarborCityTrack),
+        ("1", "coastline"),
+        ("2", "red_canyon"),
+        ("3", "pine_valley"),
+        ("4", "frostpeak"),
+        ("5", "neon_night"),
+        ("6", "jungle_ruins"),
+        ("7", "skyline"),
+    };
+
+    /// <summary>The track file a race scene is built from; null when no scene of that name exists.</summary>
+    public static string? TrackOf(string scene) => Tracks.FirstOrDefault(t => t.scene == scene).track;
+
+    public static void Register(World world)
+    {
+        foreach (var (scene, track) in Tracks) world.Scenes.Register(scene, _ => Build(track));
+    }
 
     /// <summary>Builds a race scene from a track definition; a missing or broken definition leaves the scene empty, logged.</summary>
     public static void Build(string trackName)

@@ -30,7 +30,7 @@ public class HeadlessRaceTests
         return race;
     }
 
-    private sealed class Watch
+    internal sealed class Watch
     {
         public readonly Dictionary<VHC_AICarController, float> lastProgress = new();
         public readonly Dictionary<VHC_AICarController, int> lastPoints = new();
@@ -41,18 +41,19 @@ public class HeadlessRaceTests
         public string? offRoad;
     }
 
-    private static OverArgs RunWatched(TrackHeadlessRace race, Watch watch)
+    /// <summary>Runs the race to its end, noting the longest stall and the longest time off the road of any car.</summary>
+    internal static OverArgs RunWatched(TrackHeadlessRace race, Watch watch, string track = TrackScenes.HarborCityTrack, int laps = 3, float maxSeconds = 600f)
     {
-        var path = new TrackPath(TrackBuilder.Load(TrackScenes.HarborCityTrack)!.points);
-        var def = TrackBuilder.Load(TrackScenes.HarborCityTrack)!;
+        var def = TrackBuilder.Load(track)!;
+        var path = new TrackPath(def.points);
         int frame = 0;
-        var record = race.Run(600f, () =>
+        var record = race.Run(maxSeconds, () =>
         {
             if (++frame % 10 != 0 || race.Race!.over) return;
             float now = Time.time;
-            foreach (var car in race.Race!.cars)
+            foreach (var car in race.Race!.activeCars)
             {
-                if (!watch.lastPoints.TryGetValue(car, out int points) || car.pointNum != points || car.lap >= 3)
+                if (!watch.lastPoints.TryGetValue(car, out int points) || car.pointNum != points || car.lap >= laps)
                 {
                     watch.lastPoints[car] = car.pointNum;
                     watch.lastProgress[car] = now;

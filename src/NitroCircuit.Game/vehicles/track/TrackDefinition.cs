@@ -10,7 +10,7 @@ namespace NitroCircuit.Game.vehicles.track;
 public sealed class TrackDefinition
 {
     public string name { get; set; } = "";
-    /// <summary>Palette of the scene: "city day", "coast", "desert", "snow", "forest" or "night".</summary>
+    /// <summary>Palette of the scene: "city day", "coast", "desert", "snow", "forest", "night", "jungle" or "skyline".</summary>
     public string theme { get; set; } = "city day";
     public List<TrackControlPoint> points { get; set; } = new();
     /// <summary>Spacing of the road mesh rings (m).</summary>

@@ -13,6 +13,9 @@ public sealed record TrackTheme(string name, Color skyTop, Color skyHorizon, Col
         new("snow", Color.Hex("#8DB4E2"), Color.Hex("#EEF5FF"), Color.Hex("#F2F6FA"), Color.Hex("#F4F8FC"), Color.Hex("#3F7CFF")),
         new("forest", Color.Hex("#5CA8E0"), Color.Hex("#DDF0D0"), Color.Hex("#D6E8CF"), Color.Hex("#4F8A3A"), Color.Hex("#F2C230")),
         new("night", Color.Hex("#0B1030"), Color.Hex("#2B2F6B"), Color.Hex("#1A1D40"), Color.Hex("#1E2A24"), Color.Hex("#FF3DAA")),
+        // two variants of the day palettes: a steamy jungle under a hazier sky, and the city seen from its high roads
+        new("jungle", Color.Hex("#4A9CC4"), Color.Hex("#D4EEDC"), Color.Hex("#C9E0C8"), Color.Hex("#3B7430"), Color.Hex("#E8742A")),
+        new("skyline", Color.Hex("#2F74D6"), Color.Hex("#CFE4FF"), Color.Hex("#D6E5F2"), Color.Hex("#8C959E"), Color.Hex("#19C6E6")),
     };
 
     /// <summary>The theme of that name; an unknown name falls back to city day.</summary>

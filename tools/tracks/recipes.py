@@ -1,0 +1,163 @@
+"""The tracks as authored: centre line and what stands along it. make_tracks.py turns them into assets/tracks/*.json.
+
+points: (x, z, height, width[, bank]) — bank is worked out from the bend when left out.
+props: (kind, at, offset[, scale[, every, until]]) — at in metres after the start line, offset to the right.
+pickups / obstacles: (at, offset, kind).
+altStart: where level layout 2 puts its start line, metres after the track's own.
+"""
+
+
+def rounded(corners, r):
+    """Control points of a street circuit: each corner rounded off r metres before and after it, and the
+    straights between cut into even pieces (the centre line is a uniform Catmull-Rom curve, which loops
+    where short and long spans meet)."""
+    out = []
+    n = len(corners)
+    for i, c in enumerate(corners):
+        p, q = corners[i - 1], corners[(i + 1) % n]
+        x, z, y, w = c
+
+        def toward(a, d):
+            dx, dz = a[0] - x, a[1] - z
+            length = (dx * dx + dz * dz) ** 0.5
+            return (x + dx / length * d, z + dz / length * d)
+
+        a, b = toward(p, r), toward(q, r)
+        out.append((a[0], a[1], y, w))
+        out.append((b[0], b[1], y, w))
+        # the straight to the next corner, from r after this one to r before the next
+        leg = ((q[0] - x) ** 2 + (q[1] - z) ** 2) ** 0.5
+        pieces = max(1, round((leg - 2 * r) / (1.5 * r)))
+        for k in range(1, pieces):
+            f = (r + (leg - 2 * r) * k / pieces) / leg
+            out.append((x + (q[0] - x) * f, z + (q[1] - z) * f, y + (q[2] - y) * f, w))
+    return out
+
+
+COASTLINE = {
+    "file": "coastline", "name": "Coastline", "theme": "coast",
+    "points": [
+        (0, -150, 0, 15), (0, 50, 0, 15), (0, 220, 0.5, 15), (30, 330, 1.5, 15), (110, 400, 3, 14),
+        (220, 420, 5, 14), (320, 380, 7, 14), (360, 300, 9, 14), (330, 220, 10, 13), (360, 140, 11, 13),
+        (420, 90, 12, 13), (475, 20, 12, 14), (445, -60, 11, 14), (360, -85, 9, 14), (280, -60, 7, 14),
+        (200, -120, 4, 14), (150, -220, 2, 15), (80, -275, 1, 15), (20, -245, 0, 15),
+    ],
+    "startLine": 150, "altStart": 900, "bankGain": 1.0,
+    "pickups": [(80, -3.5, "NOS1"), (80, 3.5, "NOS1"), (520, 0, "NOS2"), (1150, -3, "NOS1"), (1150, 3, "NOS1")],
+    "obstacles": [(700, 8.6, "tyres"), (712, 8.8, "tyres"), (1290, -8.8, "cone"), (1296, -8.8, "cone")],
+    "props": [
+        ("grandstand", -30, -24), ("grandstand", 10, -24),
+        ("palm", 40, 14, 1, 24, 420), ("rock", 90, -22, 1.4, 70, 400),
+        ("building", 300, 32, 1, 45, 520), ("billboard", 460, -16),
+        ("rock", 560, -20, 1.8, 40, 880), ("tower", 850, 60, 0.8), ("lamp", 0, 11, 1, 50, 1800),
+        ("palm", 1000, -15, 1, 26, 1300), ("tree", 1350, 18, 1, 30, 1600),
+    ],
+}
+
+RED_CANYON = {
+    "file": "red_canyon", "name": "Red Canyon", "theme": "desert",
+    "points": [
+        (0, 0, 0, 15), (0, 200, 0, 15), (-20, 330, 2, 15), (-90, 405, 5, 14), (-185, 395, 8, 14),
+        (-235, 320, 10, 14), (-205, 250, 12, 13), (-135, 220, 14, 13), (-120, 150, 15, 13), (-190, 95, 16, 13),
+        (-275, 60, 16, 14), (-335, -20, 14, 14), (-325, -125, 11, 15), (-255, -195, 7, 15), (-150, -225, 4, 15),
+        (-60, -180, 1, 15),
+    ],
+    "startLine": 100, "altStart": 800, "bankGain": 0.8,
+    "pickups": [(60, -3.5, "NOS1"), (60, 3.5, "NOS1"), (640, 0, "NOS2"), (1180, 0, "NOS1")],
+    "obstacles": [(420, -8.2, "crate"), (424, -8.2, "crate"), (980, 8.6, "tyres")],
+    "props": [
+        ("grandstand", -30, -24), ("grandstand", 10, 24),
+        ("rock", 20, -20, 2.2, 35, 1500), ("rock", 40, 24, 1.6, 55, 1500),
+        ("billboard", 250, 16), ("tower", 500, -70, 0.7), ("lamp", 0, 11, 1, 60, 300),
+    ],
+}
+
+PINE_VALLEY = {
+    "file": "pine_valley", "name": "Pine Valley", "theme": "forest",
+    "points": [
+        (0, 0, 0, 14), (120, 40, 1, 14), (240, 20, 2, 14), (340, -50, 3, 14), (460, -60, 4, 14),
+        (560, 0, 5, 14), (600, 110, 5, 14), (560, 220, 4, 14), (460, 260, 3, 14), (380, 220, 2, 14),
+        (300, 260, 2, 14), (220, 330, 3, 14), (110, 340, 3, 14), (10, 290, 2, 14), (-60, 200, 1, 14),
+        (-70, 90, 0, 14),
+    ],
+    "startLine": 30, "altStart": 1000, "bankGain": 1.0,
+    "pickups": [(120, 0, "NOS1"), (560, -3.5, "NOS1"), (560, 3.5, "NOS1"), (1300, 0, "NOS2")],
+    "obstacles": [(800, 8.6, "crate"), (1500, -8.6, "tyres")],
+    "props": [
+        ("grandstand", -30, -24), ("grandstand", 10, -24),
+        ("tree", 40, 16, 1, 14, 1900), ("tree", 50, -16, 1, 17, 1900), ("tree", 60, 26, 1.3, 21, 1900),
+        ("tree", 70, -27, 1.3, 19, 1900), ("rock", 300, 20, 1.2, 130, 1800), ("lamp", 0, 11, 1, 90, 400),
+    ],
+}
+
+FROSTPEAK = {
+    "file": "frostpeak", "name": "Frostpeak", "theme": "snow",
+    "points": [
+        (0, 0, 0, 15), (0, 180, 4, 15), (40, 320, 9, 14), (140, 385, 14, 14), (260, 375, 19, 14),
+        (335, 300, 23, 14), (305, 230, 26, 13), (220, 220, 28, 13), (190, 160, 30, 13), (240, 100, 31, 13),
+        (340, 90, 30, 14), (420, 30, 27, 14), (430, -80, 22, 15), (360, -170, 15, 15), (240, -200, 9, 15),
+        (120, -170, 4, 15), (30, -110, 1, 15),
+    ],
+    "startLine": 60, "altStart": 1150, "bankGain": 1.3,
+    "pickups": [(100, -3.5, "NOS1"), (100, 3.5, "NOS1"), (700, 0, "NOS2"), (1400, 0, "NOS1")],
+    "obstacles": [(560, 8.4, "tyres"), (572, 8.4, "tyres")],
+    "props": [
+        ("grandstand", -30, -24), ("grandstand", 10, 24),
+        ("tree", 40, 18, 1, 20, 1900), ("tree", 50, -18, 1, 23, 1900),
+        ("rock", 200, -24, 2.0, 60, 1800), ("rock", 230, 26, 1.5, 75, 1800), ("lamp", 0, 11, 1, 70, 500),
+    ],
+}
+
+NEON_NIGHT = {
+    "file": "neon_night", "name": "Neon Night", "theme": "night",
+    "points": rounded([
+        (0, -100, 0, 15), (0, 400, 0, 15), (160, 400, 0, 14), (160, 260, 0, 14), (380, 260, 0, 14),
+        (380, 460, 0, 14), (560, 460, 0, 15), (560, -100, 0, 15),
+    ], 28),
+    "startLine": 120, "altStart": 1400, "bankGain": 0.5, "gap": 2.0,
+    "pickups": [(60, -3.5, "NOS1"), (60, 3.5, "NOS1"), (900, 0, "NOS2"), (1700, -3, "NOS1"), (1700, 3, "NOS1")],
+    "obstacles": [(1000, 8.0, "cone"), (1006, 8.0, "cone"), (1012, 8.0, "cone")],
+    "props": [
+        ("grandstand", -30, -23), ("grandstand", 10, -23),
+        ("building", 40, 26, 1.3, 40, 2400), ("building", 60, -26, 1.1, 44, 2400),
+        ("tower", 700, 60, 1.2), ("tower", 1500, -60, 1.4), ("billboard", 300, 14), ("billboard", 1100, -14),
+        ("lamp", 0, 10, 1, 35, 2500), ("lamp", 17, -10, 1, 35, 2500),
+    ],
+}
+
+JUNGLE_RUINS = {
+    "file": "jungle_ruins", "name": "Jungle Ruins", "theme": "jungle",
+    "points": [
+        (0, 0, 0, 14), (0, 160, 1, 14), (-40, 280, 3, 14), (-140, 335, 5, 13), (-250, 305, 6, 13),
+        (-300, 210, 6, 13), (-260, 120, 5, 13), (-300, 30, 4, 13), (-380, -20, 4, 14), (-440, -110, 3, 14),
+        (-400, -215, 2, 14), (-290, -235, 1, 14), (-200, -170, 1, 13), (-120, -220, 0, 13), (-40, -170, 0, 14),
+    ],
+    "startLine": 60, "altStart": 950, "bankGain": 0.9,
+    "pickups": [(80, 0, "NOS1"), (500, -3, "NOS1"), (500, 3, "NOS1"), (1200, 0, "NOS2")],
+    "obstacles": [(650, -8.0, "crate"), (654, -8.0, "crate"), (1100, 8.2, "tyres")],
+    "props": [
+        ("grandstand", -30, -24), ("grandstand", 10, -24),
+        ("palm", 40, 15, 1, 19, 1700), ("tree", 50, -16, 1.2, 16, 1700), ("tree", 60, 24, 1.5, 23, 1700),
+        ("palm", 70, -24, 1.1, 21, 1700), ("rock", 250, 20, 2.5, 140, 1600),
+    ],
+}
+
+SKYLINE = {
+    "file": "skyline", "name": "Skyline", "theme": "skyline",
+    "points": [
+        (0, 0, 2, 16), (0, 300, 6, 16), (60, 520, 12, 16), (220, 645, 18, 16), (420, 645, 22, 16),
+        (585, 540, 24, 16), (640, 360, 24, 16), (600, 200, 22, 15), (480, 140, 20, 15), (380, 60, 18, 15),
+        (400, -80, 15, 16), (500, -200, 12, 16), (460, -340, 9, 16), (300, -400, 6, 16), (120, -360, 4, 16),
+        (20, -220, 2, 16),
+    ],
+    "startLine": 80, "altStart": 1300, "bankGain": 1.4, "drivingLines": [-3.6, 0, 3.6],
+    "pickups": [(100, -3.5, "NOS1"), (100, 3.5, "NOS1"), (900, 0, "NOS2"), (1800, -4, "NOS1"), (1800, 4, "NOS1")],
+    "obstacles": [(1250, 9.2, "cone"), (1256, 9.2, "cone")],
+    "props": [
+        ("grandstand", -30, -25), ("grandstand", 10, -25),
+        ("tower", 60, 40, 1.0, 90, 2600), ("tower", 100, -42, 1.1, 110, 2600),
+        ("building", 80, 70, 1.4, 70, 2600), ("lamp", 0, 12, 1, 45, 2600), ("billboard", 500, -17),
+    ],
+}
+
+ALL = [COASTLINE, RED_CANYON, PINE_VALLEY, FROSTPEAK, NEON_NIGHT, JUNGLE_RUINS, SKYLINE]
