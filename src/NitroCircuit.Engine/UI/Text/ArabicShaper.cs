@@ -49,9 +49,11 @@ public static class ArabicShaper
         return d;
     }
 
+    private static readonly byte[] BmpJoining = Bidi.ExpandBmp(UnicodeTables.JoiningStarts, UnicodeTables.JoiningValues);
+
     public static JoiningType JoiningOf(int cp)
     {
-        if (cp < 0x0300) return JoiningType.U;
+        if ((uint)cp < 0x10000) return (JoiningType)BmpJoining[cp];
         return (JoiningType)Bidi.RangeLookup(UnicodeTables.JoiningStarts, UnicodeTables.JoiningValues, cp);
     }
 
