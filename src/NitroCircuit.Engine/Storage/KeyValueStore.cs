@@ -258,15 +258,22 @@ public sealed class KeyValueStore : IDisposable
 
     // ---- reading ------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// The largest store file that is read: a save of this game is a few kilobytes, so anything near this
+    /// is not one, and reading it whole would cost the memory and the start-up time of the game.
+    /// </summary>
+    public const long MaxFileBytes = 4L << 20;
+
     private void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path) && !File.Exists(BackupPath))
+        if (!StoreFile.Exists(path) && !StoreFile.Exists(BackupPath!))
         {
             OpenState = "new";
             return;
         }
-        if (File.Exists(path) && TryRead(path, out var main))
+        string? refusal = null;
+        if (StoreFile.Exists(path) && TryRead(path, out var main, out refusal))
         {
             Replace(main);
             OpenState = "ok";
@@ -274,16 +281,19 @@ public sealed class KeyValueStore : IDisposable
         }
         // The damaged file is moved, not copied, aside: the next write then starts a fresh file and leaves the
         // good backup in place rather than rotating the damage into it.
-        string? damagedCopy = File.Exists(path) ? KeepAside(path) : null;
-        if (File.Exists(BackupPath) && TryRead(BackupPath!, out var backup))
+        string? damagedCopy = StoreFile.Exists(path) ? KeepAside(path) : null;
+        if (refusal != null) Log.Warning($"the save {path} {refusal}; not read" + (damagedCopy != null ? $", moved aside as {damagedCopy}" : ""));
+        string? backupRefusal = null;
+        if (StoreFile.Exists(BackupPath!) && TryRead(BackupPath!, out var backup, out backupRefusal))
         {
             Replace(backup);
             OpenState = "recovered from backup";
-            Log.Warning($"the save {path} " + (damagedCopy != null || File.Exists(path) ? "was damaged" : "was missing") + $"; recovered the previous version from {BackupPath}" + (damagedCopy != null ? $" (damaged file kept as {damagedCopy})" : ""));
+            Log.Warning($"the save {path} " + (damagedCopy != null || StoreFile.Exists(path) ? "was damaged" : "was missing") + $"; recovered the previous version from {BackupPath}" + (damagedCopy != null ? $" (damaged file kept as {damagedCopy})" : ""));
             dirty = true; // write the recovered version back as the main file
             return;
         }
-        string? damagedBackup = File.Exists(BackupPath) ? KeepAside(BackupPath!) : null;
+        string? damagedBackup = StoreFile.Exists(BackupPath!) ? KeepAside(BackupPath!) : null;
+        if (backupRefusal != null) Log.Warning($"the save's backup {BackupPath} {backupRefusal}; not read" + (damagedBackup != null ? $", moved aside as {damagedBackup}" : ""));
         OpenState = "damaged, started empty";
         var kept = string.Join(" and ", new[] { damagedCopy, damagedBackup }.Where(k => k != null));
         Log.Warning($"the save {path} and its backup are damaged; starting with an empty save" + (kept.Length > 0 ? $" (damaged files kept as {kept})" : ""));
@@ -295,35 +305,88 @@ public sealed class KeyValueStore : IDisposable
         foreach (var p in loaded) values[p.Key] = p.Value;
     }
 
-    private static string? KeepAside(string file)
+    /// <summary>How many damaged copies of the save (and of its backup) are kept for a look; older ones go.</summary>
+    public const int KeptDamagedCopies = 3;
+
+    private string? KeepAside(string file)
     {
         var stem = $"{file}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        var aside = stem;
-        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        // a later copy in the same second takes a number above every earlier one, so the names keep their order
+        // even after the oldest of them went
+        int last = 0;
+        if (StoreFile.Exists(stem)) last = 1;
+        foreach (var other in Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(stem)!, Path.GetFileName(stem) + "-*"))
+            if (int.TryParse(other.AsSpan(stem.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) last = Math.Max(last, n);
+        var aside = last == 0 ? stem : $"{stem}-{Math.Max(2, last + 1)}";
         try
         {
-            File.Move(file, aside);
-            return aside;
+            if (Directory.Exists(file)) Directory.Move(file, aside);
+            else File.Move(file, aside);
         }
         catch (Exception e)
         {
             Log.Warning($"could not move the damaged save {file} aside: {e.Message}");
             return null;
         }
+        DropOldDamagedCopies();
+        return aside;
     }
 
-    private static bool TryRead(string path, out Dictionary<string, (Kind, int, float, string?)> result)
+    /// <summary>The damaged copies kept beside the store, oldest first.</summary>
+    public IReadOnlyList<string> DamagedCopies()
+    {
+        var dir = Path.GetDirectoryName(FilePath!)!;
+        var name = Path.GetFileName(FilePath!);
+        try
+        {
+            // "save.store.damaged-20250101-120000-2": ordered by the time in the name, then by the number after it
+            return Directory.EnumerateFiles(dir, name + ".*damaged-*")
+                .Select(f => Path.GetFileName(f))
+                .Where(f => f.StartsWith(name + ".damaged-", StringComparison.Ordinal) || f.StartsWith(name + ".bak.damaged-", StringComparison.Ordinal))
+                .Select(f => (file: Path.Combine(dir, f), stamp: f[(f.LastIndexOf(".damaged-", StringComparison.Ordinal) + 9)..]))
+                .OrderBy(f => f.stamp.Length >= 15 ? f.stamp[..15] : f.stamp, StringComparer.Ordinal)
+                .ThenBy(f => f.stamp.Length > 16 && int.TryParse(f.stamp[16..], out int n) ? n : 1)
+                .Select(f => f.file)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    private void DropOldDamagedCopies()
+    {
+        var copies = DamagedCopies();
+        for (int i = 0; i < copies.Count - KeptDamagedCopies; i++)
+        {
+            try
+            {
+                File.Delete(copies[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"could not remove the old damaged save copy {copies[i]}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Reads a store file; false when it is damaged, or refused (<paramref name="refusal"/> says why).</summary>
+    private static bool TryRead(string path, out Dictionary<string, (Kind, int, float, string?)> result, out string? refusal)
     {
         result = new Dictionary<string, (Kind, int, float, string?)>(StringComparer.Ordinal);
+        var bytes = StoreFile.Read(path, MaxFileBytes, out refusal);
+        if (bytes == null) return false;
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = new UTF8Encoding(false, throwOnInvalidBytes: false).GetString(bytes);
         }
-        catch
+        catch (ArgumentException)
         {
             return false;
         }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         if (!text.StartsWith(Header + "\n", StringComparison.Ordinal)) return false;
         int endAt = text.LastIndexOf("\n#end ", StringComparison.Ordinal) + 1;
         if (endAt <= 0 || !text.EndsWith('\n')) return false;

@@ -10,11 +10,13 @@ namespace NitroCircuit.Engine.Tests.Support;
 public static class TestProgram
 {
     public const string StoreWriterMode = "--store-writer";
+    public const string LogWriterMode = "--log-writer";
 
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == StoreWriterMode) return RunStoreWriter(args[1]);
-        Console.Error.WriteLine($"usage: {StoreWriterMode} STORE-PATH");
+        if (args.Length == 3 && args[0] == LogWriterMode) return RunLogWriter(args[1], args[2]);
+        Console.Error.WriteLine($"usage: {StoreWriterMode} STORE-PATH | {LogWriterMode} LOG-PATH TEXT");
         return 2;
     }
 
@@ -43,5 +45,27 @@ public static class TestProgram
             world.Tick(1f / 45f);
             stdout.WriteLine(counter);
         }
+    }
+
+    /// <summary>Opens the log at the path, logs the text at every level and a long run of lines, and says "done".</summary>
+    private static int RunLogWriter(string path, string text)
+    {
+        // "full" stands for a disk that fills up once the log is open: every write fails as a full disk's does
+        if (path == "full") Log.OpenWriter(new StreamWriter(new FullDisk()) { AutoFlush = true }, "full.log");
+        else Log.OpenFile(path);
+        Log.Info(text);
+        Log.Warning(text);
+        Log.Error(text);
+        var padding = new string('x', 4000);
+        for (int i = 0; i < 200; i++) Log.Write(LogLevel.Error, $"line {i} {padding}");
+        Log.CloseFile();
+        Console.Out.WriteLine("done");
+        return 0;
+    }
+
+    private sealed class FullDisk : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
     }
 }
