@@ -14,6 +14,8 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     /// <summary>False keeps <see cref="Selectable.ClickSound"/> quiet for this button (buttons that play their own sound).</summary>
     public bool playsClickSound = true;
 
+    protected override bool ShowsHover => onPress.ListenerCount == 0 && onRelease.ListenerCount == 0;
+
     public override void OnPointerDown(PointerEventData e)
     {
         bool was = pointerDown;

@@ -40,6 +40,12 @@ public interface IUpdateSelectedHandler { void OnUpdateSelected(); }
 /// <summary>Enter on the keyboard or A on the gamepad while the widget is selected.</summary>
 public interface ISubmitHandler { void OnSubmit(); }
 
+/// <summary>
+/// A control that acts for as long as it is held (a steering arrow, the brake). While one is on screen the
+/// arrow keys and the d-pad are left to the game rather than moving the menu focus.
+/// </summary>
+public interface IHeldControl { bool ActsWhileHeld { get; } }
+
 /// <summary>Finds and calls the handlers of UI events on scene objects.</summary>
 public static class UiEvents
 {

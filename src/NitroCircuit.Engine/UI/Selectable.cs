@@ -28,6 +28,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public float pressedScale = 0.95f;
     /// <summary>The scale of the widget the arrow keys or the d-pad have moved to, so it stands out.</summary>
     public float keySelectedScale = 1.06f;
+    /// <summary>The scale of the widget under the mouse pointer.</summary>
+    public float hoverScale = 1.03f;
 
     /// <summary>Selected by the keyboard or gamepad (rather than by a tap): shown larger.</summary>
     internal bool selectedByKeys;
@@ -102,8 +104,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             targetGraphic.greyed = !IsInteractable();
         }
         rectTransform.visualScale = pointerDown && IsInteractable() ? pressedScale
-            : isSelected && selectedByKeys && IsInteractable() ? keySelectedScale : 1f;
+            : isSelected && selectedByKeys && IsInteractable() ? keySelectedScale
+            : pointerInside && ShowsHover && IsInteractable() ? hoverScale : 1f;
     }
+
+    /// <summary>Grows under the mouse pointer (menu buttons do; the race's held controls do not).</summary>
+    protected virtual bool ShowsHover => true;
 
     public virtual void OnPointerDown(PointerEventData e)
     {

@@ -111,42 +111,172 @@ public sealed partial class UiSystem
     // ---- selection and keyboard / gamepad ---------------------------------------------------------------
 
     /// <summary>Makes a widget the one Enter / gamepad A acts on (null clears it).</summary>
-    public void Select(GameObject? go)
+    public void Select(GameObject? go) => Select(go, false);
+
+    /// <summary>Selects a widget; <paramref name="byKeys"/> shows it as the keyboard's focus (larger, ringed).</summary>
+    public void Select(GameObject? go, bool byKeys)
     {
-        if (go == selected) return;
-        var old = selected;
-        selected = go;
-        if (old != null) UiEvents.Execute<IDeselectHandler>(old, h => h.OnDeselect());
-        if (go != null) UiEvents.Execute<ISelectHandler>(go, h => h.OnSelect());
+        if (go != selected)
+        {
+            var old = selected;
+            selected = go;
+            if (old != null) UiEvents.Execute<IDeselectHandler>(old, h => h.OnDeselect());
+            if (go != null) UiEvents.Execute<ISelectHandler>(go, h => h.OnSelect());
+        }
+        if (go != null && go.GetComponent<Selectable>() is { } sel) sel.selectedByKeys = byKeys;
     }
+
+    /// <summary>The selected widget is shown as the keyboard's focus (after arrows, Tab, or a panel opening).</summary>
+    public bool FocusShown => selected != null && selected.GetComponent<Selectable>() is { selectedByKeys: true } s && Navigable(s);
+
+    /// <summary>
+    /// Puts the keyboard focus on <paramref name="preferred"/> at the next frame, once the widgets shown this
+    /// frame are laid out; when it cannot take focus then (hidden, disabled, covered), on the usable widget
+    /// inside <paramref name="scope"/> nearest to it. A null <paramref name="preferred"/> leaves the focus as it is.
+    /// </summary>
+    public void FocusWhenShown(GameObject? preferred, GameObject? scope)
+    {
+        if (preferred == null) return;
+        pendingFocus = preferred;
+        pendingScope = scope;
+    }
+
+    private GameObject? pendingFocus, pendingScope;
+
+    /// <summary>
+    /// Esc and the gamepad's B: the game's back action (close the top dialog, leave the screen). True when
+    /// it handled the press. Unset, they do nothing here.
+    /// </summary>
+    public Func<bool>? backHandler;
+
+    /// <summary>Seconds a held direction waits before it repeats, and between repeats.</summary>
+    public float repeatDelay = 0.42f, repeatInterval = 0.13f;
+
+    /// <summary>How far the gamepad's stick must lean to move the focus.</summary>
+    public float stickThreshold = 0.55f;
+
+    private Vector2 heldDirection;
+    private float heldFor, nextRepeat;
 
     private void ProcessNavigation(InputState input)
     {
         if (selected != null && !selected.activeInHierarchy) selected = null;
-        int dx = 0, dy = 0;
-        if (input.GetKeyDown(KeyboardKey.Up) || input.GetButtonDown(GamepadButton.LeftFaceUp)) dy = 1;
-        else if (input.GetKeyDown(KeyboardKey.Down) || input.GetButtonDown(GamepadButton.LeftFaceDown)) dy = -1;
-        else if (input.GetKeyDown(KeyboardKey.Left) || input.GetButtonDown(GamepadButton.LeftFaceLeft)) dx = -1;
-        else if (input.GetKeyDown(KeyboardKey.Right) || input.GetButtonDown(GamepadButton.LeftFaceRight)) dx = 1;
+        ResolvePendingFocus();
+
+        var dir = HeldDirection(input);
         // a selected slider uses the arrows along its own axis
         if (selected?.GetComponent<Slider>() is { } slider && slider.IsInteractable())
         {
-            if (slider.direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft) dx = 0;
-            else dy = 0;
+            if (slider.direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft) dir.X = 0;
+            else dir.Y = 0;
         }
-        bool submit = input.GetKeyDown(KeyboardKey.Enter) || input.GetKeyDown(KeyboardKey.KpEnter) || input.GetButtonDown(GamepadButton.RightFaceDown);
-
-        if ((dx != 0 || dy != 0) && navigationEnabled && !DrivingButtonsShown())
+        bool step = StepNow(dir, DirectionPressed(input), world.Time.unscaledDeltaTime);
+        // while the driving buttons are up the arrows, Space and B belong to the car
+        bool driving = !navigationEnabled || DrivingButtonsShown();
+        bool submit = input.GetKeyDown(KeyboardKey.Enter) || input.GetKeyDown(KeyboardKey.KpEnter)
+            || input.GetButtonDown(GamepadButton.RightFaceDown) || (!driving && input.GetKeyDown(KeyboardKey.Space));
+        if (driving)
         {
-            var next = selected == null ? FirstSelectable() : Neighbour(selected, new Vector2(dx, dy));
-            if (next != null)
+            Submit(submit);
+            return;
+        }
+
+        bool tab = input.GetKeyDown(KeyboardKey.Tab);
+        if (tab)
+        {
+            bool back = input.GetKey(KeyboardKey.LeftShift) || input.GetKey(KeyboardKey.RightShift);
+            var next = TabNeighbour(back);
+            if (next != null) Select(next.gameObject, true);
+        }
+        else if (step)
+        {
+            var current = selected?.GetComponent<Selectable>();
+            var next = current == null || !Navigable(current) ? FirstSelectable() : Neighbour(selected!, dir) ?? current;
+            if (next != null) Select(next.gameObject, true);
+        }
+
+        Submit(submit);
+
+        if (input.GetKeyDown(KeyboardKey.Escape) || input.GetButtonDown(GamepadButton.RightFaceRight))
+            backHandler?.Invoke();
+    }
+
+    private void Submit(bool pressed)
+    {
+        if (!pressed || selected == null || selected.GetComponent<Selectable>() is not { } target || !Navigable(target)) return;
+        UiEvents.Execute<ISubmitHandler>(selected, h => h.OnSubmit());
+    }
+
+    /// <summary>The direction the arrows, the d-pad or the left stick point this frame (y up), one axis at a time.</summary>
+    private Vector2 HeldDirection(InputState input)
+    {
+        float x = 0, y = 0;
+        if (input.GetKey(KeyboardKey.Up) || input.GetButton(GamepadButton.LeftFaceUp)) y = 1;
+        else if (input.GetKey(KeyboardKey.Down) || input.GetButton(GamepadButton.LeftFaceDown)) y = -1;
+        else if (input.GetKey(KeyboardKey.Left) || input.GetButton(GamepadButton.LeftFaceLeft)) x = -1;
+        else if (input.GetKey(KeyboardKey.Right) || input.GetButton(GamepadButton.LeftFaceRight)) x = 1;
+        else
+        {
+            float sx = input.GetAxis(GamepadAxis.LeftX), sy = -input.GetAxis(GamepadAxis.LeftY); // the stick's y points down
+            if (MathF.Max(MathF.Abs(sx), MathF.Abs(sy)) >= stickThreshold)
             {
-                Select(next.gameObject);
-                next.selectedByKeys = true;
+                if (MathF.Abs(sx) >= MathF.Abs(sy)) x = MathF.Sign(sx);
+                else y = MathF.Sign(sy);
             }
         }
-        if (submit && selected != null)
-            UiEvents.Execute<ISubmitHandler>(selected, h => h.OnSubmit());
+        return new Vector2(x, y);
+    }
+
+    private static bool DirectionPressed(InputState input) =>
+        input.GetKeyDown(KeyboardKey.Up) || input.GetKeyDown(KeyboardKey.Down) || input.GetKeyDown(KeyboardKey.Left) || input.GetKeyDown(KeyboardKey.Right)
+        || input.GetButtonDown(GamepadButton.LeftFaceUp) || input.GetButtonDown(GamepadButton.LeftFaceDown)
+        || input.GetButtonDown(GamepadButton.LeftFaceLeft) || input.GetButtonDown(GamepadButton.LeftFaceRight);
+
+    /// <summary>True on the frame a direction is first held, then again after the repeat delay at the repeat interval.</summary>
+    private bool StepNow(Vector2 dir, bool freshPress, float dt)
+    {
+        if (dir == Vector2.Zero)
+        {
+            heldDirection = Vector2.Zero;
+            return false;
+        }
+        if (dir != heldDirection || freshPress)
+        {
+            heldDirection = dir;
+            heldFor = 0f;
+            nextRepeat = repeatDelay;
+            return true;
+        }
+        heldFor += dt;
+        if (heldFor < nextRepeat) return false;
+        nextRepeat += repeatInterval;
+        return true;
+    }
+
+    private void ResolvePendingFocus()
+    {
+        var want = pendingFocus;
+        if (want == null) return;
+        pendingFocus = null;
+        var scope = pendingScope;
+        pendingScope = null;
+        var sel = want.GetComponent<Selectable>();
+        if (sel != null && Navigable(sel))
+        {
+            Select(want, true);
+            return;
+        }
+        // the main button cannot take it: the nearest usable one inside the same panel
+        var origin = want.GetComponent<RectTransform>()?.ScreenCenter;
+        Selectable? best = null;
+        float bestD = float.MaxValue;
+        foreach (var s in NavigableSelectables())
+        {
+            if (scope != null && !s.transform.IsChildOf(scope.transform)) continue;
+            float d = origin.HasValue ? Vector2.DistanceSquared(s.rectTransform.ScreenCenter, origin.Value) : ReadingOrder(s);
+            if (d < bestD) { bestD = d; best = s; }
+        }
+        if (best != null) Select(best.gameObject, true);
     }
 
     /// <summary>
@@ -158,9 +288,27 @@ public sealed partial class UiSystem
     private bool DrivingButtonsShown()
     {
         foreach (var h in hitTargets)
-            if (h.graphic.GetComponent<Button>() is { isActiveAndEnabled: true } b && (b.onPress.ListenerCount > 0 || b.onRelease.ListenerCount > 0))
+        {
+            var go = h.graphic.gameObject;
+            if (go.GetComponent<Button>() is { isActiveAndEnabled: true } b && (b.onPress.ListenerCount > 0 || b.onRelease.ListenerCount > 0))
                 return true;
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IHeldControl { ActsWhileHeld: true } && comps[i] is Behaviour { isActiveAndEnabled: true })
+                    return true;
+        }
         return false;
+    }
+
+    /// <summary>
+    /// A widget the focus may land on: shown, interactable, and the one a tap on its centre would reach, so a
+    /// button under an open dialog's dim, outside its scroll view or covered by another panel is passed over.
+    /// </summary>
+    private bool Navigable(Selectable s)
+    {
+        if (!s.isActiveAndEnabled || !s.IsInteractable() || s.targetGraphic == null || !s.targetGraphic.isActiveAndEnabled) return false;
+        var top = RaycastTop(s.rectTransform.ScreenCenter);
+        return top != null && top.GetComponentInParent<Selectable>() == s;
     }
 
     private IEnumerable<Selectable> NavigableSelectables()
@@ -168,8 +316,14 @@ public sealed partial class UiSystem
         foreach (var h in hitTargets)
         {
             var sel = h.graphic.GetComponentInParent<Selectable>();
-            if (sel != null && sel.isActiveAndEnabled && sel.IsInteractable() && sel.targetGraphic == h.graphic) yield return sel;
+            if (sel != null && sel.targetGraphic == h.graphic && Navigable(sel)) yield return sel;
         }
+    }
+
+    private static float ReadingOrder(Selectable s)
+    {
+        var c = s.rectTransform.ScreenCenter;
+        return c.Y * 4f + c.X; // top-left first
     }
 
     private Selectable? FirstSelectable()
@@ -178,11 +332,28 @@ public sealed partial class UiSystem
         float bestScore = float.MaxValue;
         foreach (var s in NavigableSelectables())
         {
-            var c = s.rectTransform.ScreenCenter;
-            float score = c.Y * 4f + c.X; // top-left first
+            float score = ReadingOrder(s);
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
+    }
+
+    /// <summary>The next widget in reading order (rows top to bottom, left to right), wrapping round.</summary>
+    private Selectable? TabNeighbour(bool backwards)
+    {
+        var list = NavigableSelectables().Distinct().ToList();
+        if (list.Count == 0) return null;
+        list.Sort((a, b) =>
+        {
+            var ca = a.rectTransform.ScreenCenter;
+            var cb = b.rectTransform.ScreenCenter;
+            // widgets whose centres are within a few pixels of height read as one row
+            if (MathF.Abs(ca.Y - cb.Y) > 8f) return ca.Y.CompareTo(cb.Y);
+            return ca.X.CompareTo(cb.X);
+        });
+        int i = selected == null ? -1 : list.FindIndex(s => s.gameObject == selected);
+        if (i < 0) return backwards ? list[^1] : list[0];
+        return list[(i + (backwards ? list.Count - 1 : 1)) % list.Count];
     }
 
     private Selectable? Neighbour(GameObject from, Vector2 dir)
@@ -200,7 +371,8 @@ public sealed partial class UiSystem
             float along = Vector2.Dot(d, screenDir);
             if (along <= 1f) continue;
             float across = MathF.Abs(Vector2.Dot(d, new Vector2(-screenDir.Y, screenDir.X)));
-            float score = along + across * 2f;
+            // within a 45° cone first; beyond it only when nothing lies inside
+            float score = along + across * 4f + (across > along ? 1e6f : 0f);
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;

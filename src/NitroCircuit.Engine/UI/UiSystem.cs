@@ -93,7 +93,8 @@ public sealed partial class UiSystem : IWorldSystem
     /// <summary>The window size the UI lays out for, in pixels.</summary>
     public Vector2 ScreenSize => screenSizeOverride ?? new Vector2(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
 
-    internal static Vector2 CanvasSizeFor(GameObject go)
+    /// <summary>The size of the canvas holding the object, in its own units (the window size when it has none).</summary>
+    public static Vector2 CanvasSizeFor(GameObject go)
     {
         var s = Current?.ScreenSize ?? new Vector2(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
         var canvas = go.GetComponentInParent<Canvas>();
@@ -131,7 +132,31 @@ public sealed partial class UiSystem : IWorldSystem
         drawList.Clear();
         DrawLabels(drawList);
         LayoutAll(drawList);
+        DrawFocusRing(drawList);
     }
+
+    /// <summary>The colour of the ring round the widget the keyboard or gamepad has focused.</summary>
+    public Rendering.Color focusRingColor = Rendering.Color.Hex("#FFC21A");
+
+    // a ring round the focused widget, over everything, so the player always sees where Enter will act
+    private void DrawFocusRing(UiDrawList draw)
+    {
+        if (!FocusShown) return;
+        var r = selected!.GetComponent<RectTransform>()!.ScreenRect;
+        float k = Math.Max(1f, ScreenSize.Y / 720f);
+        float gap = 5f * k, w = 3f * k;
+        float x0 = r.x - gap, y0 = r.y - gap, x1 = r.x + r.width + gap, y1 = r.y + r.height + gap;
+        var c = focusRingColor.ToRaylib();
+        draw.SetClip(null);
+        Bar(draw, x0 - w, y0 - w, x1 + w, y0, c);
+        Bar(draw, x0 - w, y1, x1 + w, y1 + w, c);
+        Bar(draw, x0 - w, y0, x0, y1, c);
+        Bar(draw, x1, y0, x1 + w, y1, c);
+    }
+
+    private static void Bar(UiDrawList draw, float x0, float y0, float x1, float y1, Raylib_cs.Color c) =>
+        draw.AddQuad(null, new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0), new Vector2(x0, y0),
+            Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, c, c, c, c);
 
     void IWorldSystem.SceneActivated(World w, Scene scene)
     {

@@ -1,0 +1,68 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.UI;
+
+namespace NitroCircuit.Game.ui;
+
+/// <summary>
+/// Ties panels to the keyboard and gamepad focus: a panel that is shown puts the focus on its main button
+/// (or, when that one is hidden or disabled, on the nearest usable button inside it), and Esc or the
+/// gamepad's B runs the back action of the top panel shown, after the message window's close.
+/// </summary>
+public static class MenuFocus
+{
+    /// <summary>Moves the focus to <paramref name="preferred"/> once it can take it, else into <paramref name="scope"/>.</summary>
+    public static void Focus(Selectable? preferred, GameObject? scope)
+    {
+        if (!World.HasCurrent) return;
+        var ui = UiSystem.For(World.Current);
+        ui.FocusWhenShown(preferred != null ? preferred.gameObject : null, scope);
+        ui.backHandler ??= Back;
+    }
+
+    internal static void PanelShown(PanelBase panel)
+    {
+        if (!World.HasCurrent) return;
+        var shown = Shown;
+        shown.Remove(panel);
+        shown.Add(panel);
+        Focus(panel.mainButton, panel.UIGameObject);
+    }
+
+    internal static void PanelHidden(PanelBase panel)
+    {
+        if (!World.HasCurrent) return;
+        Shown.Remove(panel);
+    }
+
+    // the panels in the order they were shown, per world
+    private static readonly profile.PerWorld<List<PanelBase>> shownPanels = new();
+
+    private static List<PanelBase> Shown => shownPanels.Value ??= new List<PanelBase>();
+
+    /// <summary>Esc or B: closes the message window when it is open, else runs the top panel's back action.</summary>
+    public static bool Back()
+    {
+        var window = MessageWindow.Instance;
+        if (window != null && window.IsOpen)
+        {
+            window.Hide();
+            return true;
+        }
+        var shown = Shown;
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var p = shown[i];
+            if (!p || !p.IsShown)
+            {
+                shown.RemoveAt(i);
+                continue;
+            }
+            if (p.onBack != null)
+            {
+                p.onBack();
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.UI;
+using NitroCircuit.Game.ui;
+using Raylib_cs;
+
+namespace NitroCircuit.Game.Tests.ui;
+
+public sealed class MenuFocusTests
+{
+    private sealed class Menu : PanelBase<Menu> { }
+
+    private static (UiScene ui, Menu menu, Button play, Button shop) MenuScene(bool playUsable = true)
+    {
+        var ui = new UiScene();
+        _ = ui.Window;
+        var content = Ui.Node(ui.Root, "MenuContent").gameObject;
+        content.SetActive(false);
+        var shop = ui.ButtonAt("Shop", new Vector2(300, 200), parent: content.transform);
+        var play = ui.ButtonAt("Play", new Vector2(640, 200), parent: content.transform);
+        play.interactable = playUsable;
+        var menu = new GameObject("Menu").AddComponent<Menu>(m =>
+        {
+            m.UIGameObject = content;
+            m.mainButton = play;
+            m.onBack = ExitConfirmation.Open;
+        });
+        return (ui, menu, play, shop);
+    }
+
+    private static void Tap(UiScene ui, KeyboardKey k)
+    {
+        ui.World.Input.TapKey(k);
+        ui.Frame(1f / 45f, 2);
+    }
+
+    [Fact]
+    public void A_shown_panel_starts_on_its_main_button_or_the_nearest_usable_one()
+    {
+        var (ui, menu, play, _) = MenuScene();
+        menu.Show();
+        ui.Frame();
+        Assert.Same(play.gameObject, ui.Ui.Selected);
+        Assert.True(ui.Ui.FocusShown);
+
+        var (ui2, menu2, _, shop2) = MenuScene(playUsable: false);
+        menu2.Show();
+        ui2.Frame();
+        Assert.Same(shop2.gameObject, ui2.Ui.Selected);
+    }
+
+    [Fact]
+    public void Esc_on_the_menu_asks_before_quitting_and_esc_again_closes_the_question()
+    {
+        var (ui, menu, play, _) = MenuScene();
+        menu.Show();
+        ui.Frame();
+        var window = MessageWindow.Instance!;
+
+        Tap(ui, KeyboardKey.Escape);
+        Assert.True(window.DialogOpen);
+        Assert.False(ui.World.QuitRequested);
+        Assert.Same(window.btnBuy!.gameObject, ui.Ui.Selected); // the dialog takes the focus
+
+        // arrows stay inside the dialog: the menu buttons lie under its dim
+        Tap(ui, KeyboardKey.Down);
+        Tap(ui, KeyboardKey.Left);
+        Assert.Same(window.btnCanel!.gameObject, ui.Ui.Selected);
+
+        Tap(ui, KeyboardKey.Escape);
+        Assert.False(window.IsOpen);
+        Assert.False(ui.World.QuitRequested);
+
+        Tap(ui, KeyboardKey.Escape);
+        Tap(ui, KeyboardKey.Enter);
+        Assert.True(ui.World.QuitRequested);
+    }
+}
