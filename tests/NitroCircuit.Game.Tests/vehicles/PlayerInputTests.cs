@@ -70,17 +70,21 @@ public class PlayerInputTests
     }
 
     [Fact]
-    public void Holding_the_brake_above_30_keeps_the_gas_and_below_30_cuts_it()
+    public void Holding_the_brake_cuts_the_gas_at_any_speed_and_letting_go_ramps_it_back()
     {
         var (input, car) = Fixture(50f, 0f);
         input.Brake(true);
         World.Current.Tick(0.05f);
         Assert.Equal(1f, car.brakeInput);
-        Assert.Equal(1f, car.gasInput);
+        // the gas goes off with the brake at any speed: with both full on, the brake hardly slowed the car
+        Assert.Equal(0f, car.gasInput);
+        Assert.False(input.gas);
         car.CurrentSpeed = 29f;
         World.Current.Tick(0.05f);
         Assert.Equal(0f, car.gasInput);
         Assert.False(input.gas);
+        input.Brake(false);
+        Assert.True(input.gas);
     }
 
     [Fact]

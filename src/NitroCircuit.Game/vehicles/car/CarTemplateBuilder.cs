@@ -156,6 +156,9 @@ public static class CarTemplateBuilder
             car.highspeedsteerAngle = tuning.highspeedsteerAngle;
             car.antiRollFrontHorizontal = tuning.antiRoll;
             car.antiRollRearHorizontal = tuning.antiRoll;
+            // the player's car settles out of a turn as soon as the keys let go, so a tap is a lane change
+            // and not a new heading; the computer driver steers every step and keeps the lighter helper
+            if (playerCar) car.steerHelperAngularVelStrength = 0.8f;
             car.initialEngineTorque = tuning.engineTorque;
             car.initialBrakeTorque = tuning.brakeTorque;
             car.initialMaxSpeed = tuning.maxspeed;

@@ -81,6 +81,30 @@ public sealed partial class VHC_CarControllerV3
         var ps = Sparkle(sparkle);
         if (ps != null) ps.emission.enabled = false;
     }
+    private Engine.Rendering.Material? brakeLights;
+    private Engine.Rendering.Color tailLightsDim;
+    /// <summary>The player's tail lights are lit up as brake lights.</summary>
+    public bool brakeLightsOn;
+
+    /// <summary>The player's car gets tail lights of its own, so that only its lights come on when it brakes.</summary>
+    private void TakeBrakeLights()
+    {
+        if (AIController) return;
+        var renderer = transform.FindDeep("TailLights")?.GetComponent<Engine.Rendering.MeshRenderer>();
+        if (renderer?.sharedMaterial == null) return;
+        brakeLights = new Engine.Rendering.Material(renderer.sharedMaterial);
+        renderer.sharedMaterial = brakeLights;
+        tailLightsDim = brakeLights.emissionColor;
+    }
+
+    private void BrakeLights()
+    {
+        bool on = !AIController && canControl && brakeInput > 0.1f;
+        if (on == brakeLightsOn) return;
+        brakeLightsOn = on;
+        if (brakeLights != null) brakeLights.emissionColor = on ? tailLightsDim * 3.5f : tailLightsDim;
+    }
+
     partial void CreatePlayerSounds();
     partial void EngineSound(float dt);
 }

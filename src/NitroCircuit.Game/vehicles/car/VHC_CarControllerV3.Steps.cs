@@ -105,6 +105,7 @@ public sealed partial class VHC_CarControllerV3
             if (velocityDirection == null) velocityDirection = MakeDirectionNode("Velocity Direction", new Vector3(-1f, 2f, 0f));
         }
         TakeContactSparkles();
+        TakeBrakeLights();
         TorqueCurve();
     }
 
@@ -285,10 +286,23 @@ public sealed partial class VHC_CarControllerV3
 
     private void Steering()
     {
-        float a = applyCounterSteering && currentGear != 0 ? steerAngle * (steerInput + driftAngle) : steerAngle * steerInput;
+        float steer = AIController ? steerInput : PlayerSteerResponse(steerInput);
+        float a = applyCounterSteering && currentGear != 0 ? steerAngle * (steer + driftAngle) : steerAngle * steer;
         a = MathUtil.Clamp(a, -steerAngle, steerAngle);
         FrontLeftWheelCollider!.wheelCollider!.steerAngle = a;
         FrontRightWheelCollider!.wheelCollider!.steerAngle = a;
+    }
+
+    /// <summary>
+    /// How far the player's wheels turn for a steering input: gently near the centre, fully at the ends. A
+    /// key tapped for a quarter of a second only ramps the input to 0.5, which then turns the wheels a
+    /// quarter of the lock, so a tap changes lanes; a key held turns the full lock, so a hold takes a bend.
+    /// The computer driver steers to a point and needs the plain linear response.
+    /// </summary>
+    public static float PlayerSteerResponse(float input)
+    {
+        float m = MathF.Min(MathF.Abs(input), 1f);
+        return MathF.Sign(input) * m * m;
     }
 
     private void SteerHelper(float dt)
@@ -399,6 +413,7 @@ public sealed partial class VHC_CarControllerV3
             handbrakeInput = 1f;
         }
         ResetCar(dt);
+        BrakeLights();
         if (!sleepingRigid)
             foreach (var w in wheelsInOrder) w.WheelAlign(dt);
         var ai = aiCarController;

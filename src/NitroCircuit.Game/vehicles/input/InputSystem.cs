@@ -42,9 +42,24 @@ public sealed class InputSystem : Behaviour
     /// <summary>The race camera's follow damping is set through this, so the input need not know the camera.</summary>
     public Action<float>? SetCameraRotationDamping;
 
+    /// <summary>How fast a held arrow turns the steering (per second); the keys lean the tilt layout just as fast.</summary>
+    public const float ArrowRamp = 2f;
+    public const float StickDeadZone = 0.12f;
+
     private bool keyBrakeHeld;
 
-    protected override void Awake() => instance.Value = this;
+    protected override void Awake()
+    {
+        instance.Value = this;
+        Input.State.tiltRampPerSecond = ArrowRamp;
+    }
+
+    /// <summary>The stick in the arrow layout: toward where it points at the arrows' rate, through the middle at once when reversed.</summary>
+    internal static float StickSteer(float current, float stick, float dt)
+    {
+        if (MathF.Sign(current) == -MathF.Sign(stick)) current = 0f;
+        return MathUtil.MoveTowards(current, Math.Clamp(stick, -1f, 1f), ArrowRamp * dt);
+    }
 
     protected override void OnDestroy()
     {
@@ -89,6 +104,10 @@ public sealed class InputSystem : Behaviour
             {
                 brake = true;
                 car.brakeInput = 1f;
+                // the engine does not push against the brakes: with both on, a brake from speed took
+                // several seconds to shed a few km/h. The gas ramps back in when the brake is let go.
+                gas = false;
+                car.gasInput = 0f;
             }
             return;
         }
@@ -135,9 +154,15 @@ public sealed class InputSystem : Behaviour
         if (accelInput) car.steerInput = Input.acceleration.X * accelSmooth;
         else if (arrowInput)
         {
-            if (left) car.steerInput = MathUtil.Clamp(car.steerInput - 2f * dt, -1f, 0f);
-            if (right) car.steerInput = MathUtil.Clamp(car.steerInput + 2f * dt, 0f, 1f);
-            if (!left && !right) car.steerInput = MathUtil.Lerp(car.steerInput, 0f, dt * 5f);
+            float stick = Input.State.GetAxis(GamepadAxis.LeftX);
+            if (left) car.steerInput = MathUtil.Clamp(car.steerInput - ArrowRamp * dt, -1f, 0f);
+            if (right) car.steerInput = MathUtil.Clamp(car.steerInput + ArrowRamp * dt, 0f, 1f);
+            if (!left && !right)
+            {
+                // a stick pushed over steers like a held arrow, but only as far as it is pushed
+                if (MathF.Abs(stick) > StickDeadZone) car.steerInput = StickSteer(car.steerInput, stick, dt);
+                else car.steerInput = MathUtil.Lerp(car.steerInput, 0f, dt * 5f);
+            }
         }
 
         if (gas) car.gasInput += 3f * dt;
