@@ -134,13 +134,22 @@ def build(recipe):
         {"isForward": True, "startLap": 0, "startAt": round((start_line + recipe["altStart"]) % L, 1)},
     ]
 
+    def place(at):
+        """A place along the track: metres after the start line, or "@i+m": m metres after control point i."""
+        if isinstance(at, str) and at.startswith("@"):
+            i, _, extra = at[1:].partition("+")
+            return rel(spline.point_at[int(i)] + float(extra or 0))
+        return at
+
     props = []
     for p in recipe.get("props", []):
-        q = {"kind": p[0], "at": p[1], "offset": p[2]}
+        q = {"kind": p[0], "at": place(p[1]), "offset": p[2]}
         if len(p) > 3 and p[3] != 1:
             q["scale"] = p[3]
         if len(p) > 5:
-            q["every"], q["until"] = p[4], p[5]
+            q["every"], q["until"] = p[4], place(p[5]) if not isinstance(p[5], str) else round(place(p[5]), 1)
+            if q["until"] < q["at"]:
+                q["until"] = round(q["until"] + L, 1)
         props.append(q)
 
     doc = {
@@ -159,7 +168,7 @@ def build(recipe):
         "obstacles": [{"at": a, "offset": o, "kind": kind} for a, o, kind in recipe.get("obstacles", [])],
         "props": props,
     }
-    for key in ("night", "landmarks", "bridges", "tunnels"):
+    for key in ("night",):
         if key in recipe:
             doc[key] = recipe[key]
     return doc, spline

@@ -6,7 +6,7 @@ using NitroCircuit.Game.vehicles.track;
 namespace NitroCircuit.Game.content;
 
 /// <summary>Trackside props and obstacles, all low-poly and vertex-coloured.</summary>
-public static class Props
+public static partial class Props
 {
     public static readonly Material PropMaterial = new(Shader.Standard, "props") { color = Color.white, specular = 0.2f, glossiness = 0.4f };
     public static readonly Material NitroMaterial = new(Shader.Standard, "nitro") { color = Color.white, emissionColor = Color.Hex("#7A5CFF") * 0.6f, specular = 0.8f };
@@ -83,8 +83,9 @@ public static class Props
     }
 
     /// <summary>Adds one prop, its base at the origin and its front facing +Z (toward the road).</summary>
-    public static void Build(MeshBuilder b, string kind, TrackTheme theme, GameRandom rng)
+    public static void Build(MeshBuilder b, string kind, TrackTheme theme, GameRandom rng, PropGlow? glow = null)
     {
+        if (BuildThemed(b, kind, theme, rng, glow)) return;
         switch (kind)
         {
             case "building": Building(b, theme, rng, 10f + rng.Range(0f, 16f)); break;
@@ -96,7 +97,7 @@ public static class Props
             case "billboard": Billboard(b, theme); break;
             case "containers": Containers(b, rng); break;
             case "crane": Crane(b, theme); break;
-            default: Lamp(b); break;
+            default: Lamp(b, glow); break;
         }
     }
 
@@ -133,11 +134,12 @@ public static class Props
         b.Frustum(new Vector3(0f, h + 3.6f, 0f), Vector3.UnitY, 1.7f, 0.1f, 3f, 8, LeafDark);
     }
 
-    private static void Lamp(MeshBuilder b)
+    private static void Lamp(MeshBuilder b, PropGlow? glow)
     {
         b.Cylinder(new Vector3(0f, 4f, 0f), Vector3.UnitY, 0.12f, 8f, 6, Steel);
         b.Box(new Vector3(0f, 8f, 1.1f), new Vector3(0.25f, 0.2f, 2.4f), Steel);
-        b.Box(new Vector3(0f, 7.85f, 2.1f), new Vector3(0.5f, 0.12f, 0.7f), Color.Hex("#FFF4D6"));
+        if (glow != null) glow.Box(b, LampWarm, new Vector3(0f, 7.85f, 2.1f), new Vector3(0.5f, 0.12f, 0.7f));
+        else b.Box(new Vector3(0f, 7.85f, 2.1f), new Vector3(0.5f, 0.12f, 0.7f), Color.Hex("#FFF4D6"));
     }
 
     private static void Grandstand(MeshBuilder b, TrackTheme theme)

@@ -56,6 +56,7 @@ public static class TrackScenes
         sun.transform.rotation = MathUtil.FromEuler(48f, -35f, 0f);
         var light = sun.AddComponent<Light>();
         RenderSettings.Current.sun = light;
+        if (def.night) LightForNight(light);
 
         int layout = MapManager.Instance?.currentMap?.levelindex ?? 0;
         var track = TrackBuilder.Build(def, layout);
@@ -80,5 +81,21 @@ public static class TrackScenes
             g.finishSign = TrackSigns.Finish;
         });
         new GameObject("RaceStarter").AddComponent<TrackRaceStarter>();
+    }
+
+    /// <summary>A high, pale moon and a dark blue ambient: the lamps, signs and the cars' lights carry the scene.</summary>
+    private static void LightForNight(Light moon)
+    {
+        moon.transform.rotation = MathUtil.FromEuler(62f, 120f, 0f);
+        moon.color = Color.Hex("#AFC3FF");
+        moon.intensity = 0.32f;
+        moon.shadowStrength = 0.5f;
+        var r = RenderSettings.Current;
+        r.ambientSkyColor = Color.Hex("#2A3266");
+        r.ambientEquatorColor = Color.Hex("#1E2147");
+        r.ambientGroundColor = Color.Hex("#111322");
+        r.ambientIntensity = 1f;
+        r.fogStartDistance = 90f;
+        r.fogEndDistance = 480f;
     }
 }

@@ -26,7 +26,7 @@ public static partial class TrackBuilder
     }
 
     /// <summary>The drivable surface: asphalt, kerbs and run-off up to the barriers, one static collider and the navigation mesh.</summary>
-    private static GameObject BuildRoad(TrackDefinition def, TrackPath path, Transform parent)
+    private static GameObject BuildRoad(TrackDefinition def, TrackPath path, Transform parent, float lineAt)
     {
         var rings = Rings(def, path);
         float gap = def.barriers.gap;
@@ -60,19 +60,17 @@ public static partial class TrackBuilder
             Band(b, r0, r1, h0 - 0.6f, h0 - 0.35f, h1 - 0.6f, h1 - 0.35f, TrackTheme.Line, 0.01f);
         }
         // the chequered start line
-        var line = path.At(def.startLine);
-        var lineNext = path.At(def.startLine + 2f);
+        var line = path.At(lineAt);
         int squares = Math.Max(8, (int)(line.width / 1f));
         for (int row = 0; row < 2; row++)
             for (int c = 0; c < squares; c++)
             {
                 float a = -line.width * 0.5f + c * line.width / squares;
                 float bw = a + line.width / squares;
-                var ra = path.At(def.startLine + row * 1f);
-                var rb = path.At(def.startLine + row * 1f + 1f);
+                var ra = path.At(lineAt + row * 1f);
+                var rb = path.At(lineAt + row * 1f + 1f);
                 Band(b, ra, rb, a, bw, a, bw, (c + row) % 2 == 0 ? TrackTheme.Line : TrackTheme.TrimDark, 0.015f);
             }
-        _ = lineNext;
 
         var go = new GameObject("Road");
         go.tag = Tag.Road;

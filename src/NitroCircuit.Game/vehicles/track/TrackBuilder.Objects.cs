@@ -116,13 +116,17 @@ public static partial class TrackBuilder
         }
     }
 
-    /// <summary>Trackside props merged into a few meshes: they never move and have no colliders.</summary>
-    private static void BuildDressing(TrackDefinition def, TrackPath path, Transform parent)
+    /// <summary>
+    /// Trackside props merged into a few meshes: they never move and have no colliders. Their lit parts go
+    /// into one glowing mesh per colour. Tunnels, arches and bridge trusses span the road on its centre line.
+    /// </summary>
+    private static void BuildDressing(TrackDefinition def, TrackPath path, Transform parent, float lineAt)
     {
         var theme = TrackTheme.Named(def.theme);
         var holder = new GameObject("Dressing");
         holder.transform.SetParent(parent, false);
         var b = new MeshBuilder();
+        var glow = new PropGlow();
         int part = 0;
         void Flush()
         {
@@ -131,42 +135,53 @@ public static partial class TrackBuilder
             b.Clear();
         }
 
-        // the ground under everything, and the start gantry
+        // the ground under everything, and the start gantry over this layout's line
         var ground = new MeshBuilder();
-        var centre = path.At(0f).position;
-        float extent = 0f;
-        for (int i = 0; i < path.Count; i += 8) extent = MathF.Max(extent, Vector3.Distance(path[i].position, centre));
         var mid = Vector3.Zero;
         for (int i = 0; i < path.Count; i++) mid += path[i].position;
         mid /= path.Count;
         ground.Plane(new Vector3(mid.X, GroundHeight(def, path), mid.Z), new Vector2(1600f, 1600f), theme.ground, 8, 8);
-        var groundGo = LowPoly.Part(holder.transform, "Ground", ground.ToMesh("ground"), new Material(Shader.Standard, "ground") { color = Color.white }, castShadows: false);
-        _ = groundGo;
+        LowPoly.Part(holder.transform, "Ground", ground.ToMesh("ground"), new Material(Shader.Standard, "ground") { color = Color.white }, castShadows: false);
 
-        var line = path.At(def.startLine);
+        var line = path.At(lineAt);
         Props.Gantry(b, line, theme.accent, def.barriers.gap);
 
         var rng = new GameRandom(def.name.Aggregate(17, (h, ch) => h * 31 + ch));
         foreach (var p in def.props)
         {
+            bool span = Props.SpansRoad(p.kind);
             float until = p.every > 0f ? MathF.Max(p.at, p.until) : p.at;
             for (float s = p.at; s <= until + 1e-3f; s += p.every > 0f ? p.every : float.MaxValue)
             {
                 var at = path.At(FromStart(def, s));
-                // keep props clear of the barriers whatever the road width is there
-                float edge = at.width * 0.5f + def.barriers.gap + def.barriers.thickness + 1.5f;
-                float offset = MathF.Abs(p.offset) < edge ? MathF.CopySign(edge, p.offset == 0f ? 1f : p.offset) : p.offset;
-                var flat = new Vector3(at.right.X, 0f, at.right.Z);
-                var pos = at.position + Vector3.Normalize(flat) * offset;
-                pos.Y = at.position.Y - 0.05f;
-                var facing = MathUtil.LookRotation(-MathF.Sign(offset) * flat, Vector3.UnitY);
-                b.PushTransform(pos, facing, new Vector3(p.scale));
-                Props.Build(b, p.kind, theme, rng);
-                b.PopTransform();
+                if (span)
+                {
+                    float half = at.width * 0.5f + def.barriers.gap + def.barriers.thickness;
+                    var flatForward = Vector3.Normalize(new Vector3(at.forward.X, 0f, at.forward.Z));
+                    b.PushTransform(at.position, MathUtil.LookRotation(flatForward, Vector3.UnitY), new Vector3(1f, p.scale, 1f));
+                    Props.BuildSpan(b, p.kind, half, p.every > 0f ? p.every + 0.4f : 6f, theme, glow);
+                    b.PopTransform();
+                }
+                else
+                {
+                    // keep props clear of the barriers whatever the road width is there
+                    float edge = at.width * 0.5f + def.barriers.gap + def.barriers.thickness + 1.5f;
+                    float offset = MathF.Abs(p.offset) < edge ? MathF.CopySign(edge, p.offset == 0f ? 1f : p.offset) : p.offset;
+                    var flat = new Vector3(at.right.X, 0f, at.right.Z);
+                    var pos = at.position + Vector3.Normalize(flat) * offset;
+                    pos.Y = at.position.Y - 0.05f;
+                    var facing = MathUtil.LookRotation(-MathF.Sign(offset) * flat, Vector3.UnitY);
+                    b.PushTransform(pos, facing, new Vector3(p.scale));
+                    Props.Build(b, p.kind, theme, rng, glow);
+                    b.PopTransform();
+                }
                 if (b.VertexCount > 50000) Flush();
                 if (p.every <= 0f) break;
             }
         }
         Flush();
+        float shine = def.night ? 1.7f : 0.8f;
+        foreach (var (colour, mesh) in glow.Parts)
+            LowPoly.Part(holder.transform, "Lit", mesh.ToMesh("lit"), Material.Emissive(colour, shine, "lit"), castShadows: false);
     }
 }

@@ -100,13 +100,14 @@ public static partial class TrackBuilder
         var levels = new GameObject[def.levels.Count];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(def, lane, i, root.transform);
 
-        var road = BuildRoad(def, path, root.transform);
+        float lineAt = def.levels.Count == 0 ? def.startLine : def.levels[layout].startAt ?? def.startLine;
+        var road = BuildRoad(def, path, root.transform, lineAt);
         var built = new BuiltTrack { definition = def, path = path, root = root, rankWay = rankWay, aiways = aiways, levels = levels, road = road };
         BuildBarriers(def, path, root.transform);
         BuildPickups(def, path, root.transform, built);
         BuildBrakeZones(def, lane, root.transform, built);
         BuildObstacles(def, path, root.transform);
-        BuildDressing(def, path, root.transform);
+        BuildDressing(def, path, root.transform, lineAt);
         return built;
     }
 

@@ -28,6 +28,8 @@ public sealed class TrackDefinition
     public List<TrackBrakeZone> brakeZones { get; set; } = new();
     public List<TrackObstacle> obstacles { get; set; } = new();
     public List<TrackProp> props { get; set; } = new();
+    /// <summary>A night race: the sun is a dim moon, the sky and ambient light go dark, lamps and signs glow brighter.</summary>
+    public bool night { get; set; }
 }
 
 public sealed class TrackControlPoint
