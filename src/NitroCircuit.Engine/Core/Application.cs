@@ -40,6 +40,22 @@ public static class Screen
     public static int height { get; set; } = 720;
     public static bool fullScreen { get; set; }
     public static int sleepTimeout { get; set; }
+
+    /// <summary>The window size the game asks for (the window host applies it at its next frame), or null.</summary>
+    public static (int width, int height)? requestedWindowSize { get; set; }
+
+    /// <summary>Full screen or a window, as the game asks for it (the window host applies it), or null.</summary>
+    public static bool? requestedFullScreen { get; set; }
+
+    /// <summary>Whether frames wait for the display's refresh (the window host applies it at its next frame).</summary>
+    public static bool vSync { get; set; } = true;
+
+    /// <summary>Asks the host for a window of that size, or for full screen.</summary>
+    public static void SetResolution(int width, int height, bool fullscreen)
+    {
+        requestedWindowSize = (width, height);
+        requestedFullScreen = fullscreen;
+    }
 }
 
 /// <summary>Named layers 0 to 31 and masks built from them.</summary>

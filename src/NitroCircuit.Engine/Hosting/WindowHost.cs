@@ -136,7 +136,9 @@ public sealed class WindowHost
             {
                 appliedFps = World.Time.targetFrameRate;
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
+                AppliedFrameRate = appliedFps;
             }
+            ApplyDisplayRequests();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             bool nowFocused = Raylib.IsWindowFocused();
@@ -178,6 +180,40 @@ public sealed class WindowHost
         Audio.AudioDevice.Close();
         Rendering.GraphicsDevice.WindowClosing();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>The frame-rate cap now in force (0 or less: none); it follows the game's target at the next frame.</summary>
+    public int AppliedFrameRate { get; private set; } = int.MinValue;
+
+    /// <summary>Whether frames now wait for the display's refresh.</summary>
+    public bool AppliedVSync { get; private set; } = true;
+
+    private void ApplyDisplayRequests()
+    {
+        if (Screen.vSync != AppliedVSync)
+        {
+            AppliedVSync = Screen.vSync;
+            if (AppliedVSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (Screen.requestedFullScreen is bool full)
+        {
+            Screen.requestedFullScreen = null;
+            if (full != Screen.fullScreen) ToggleFullscreen();
+        }
+        if (Screen.requestedWindowSize is var (w, h))
+        {
+            Screen.requestedWindowSize = null;
+            // a window never larger than the monitor it is on
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0)
+            {
+                w = Math.Min(w, mw);
+                h = Math.Min(h, mh);
+            }
+            if (!Screen.fullScreen && w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())) Raylib.SetWindowSize(w, h);
+        }
     }
 
     private static void ToggleFullscreen()

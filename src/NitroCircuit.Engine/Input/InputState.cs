@@ -104,6 +104,21 @@ public sealed class InputState
 
     public bool gamepadAvailable;
 
+    /// <summary>The keys and pad buttons that lean the tilt (the game's steering bindings set them).</summary>
+    public KeyboardKey[] tiltLeftKeys = [KeyboardKey.Left, KeyboardKey.A];
+    public KeyboardKey[] tiltRightKeys = [KeyboardKey.Right, KeyboardKey.D];
+    public GamepadButton[] tiltLeftButtons = [GamepadButton.LeftFaceLeft];
+    public GamepadButton[] tiltRightButtons = [GamepadButton.LeftFaceRight];
+
+    private bool AnyHeld(KeyboardKey[] ks, GamepadButton[] bs)
+    {
+        foreach (var k in ks)
+            if (keys.Held(k)) return true;
+        foreach (var b in bs)
+            if (pad.Held(b)) return true;
+        return false;
+    }
+
     // ---- raw state, written by the host or by tests ---------------------------------------------------
 
     // a pointer press is latched like a key's
@@ -204,8 +219,8 @@ public sealed class InputState
             tiltSmoothed = injectedTilt.Value;
             return;
         }
-        bool left = keys.Held(KeyboardKey.Left) || keys.Held(KeyboardKey.A) || pad.Held(GamepadButton.LeftFaceLeft);
-        bool right = keys.Held(KeyboardKey.Right) || keys.Held(KeyboardKey.D) || pad.Held(GamepadButton.LeftFaceRight);
+        bool left = AnyHeld(tiltLeftKeys, tiltLeftButtons);
+        bool right = AnyHeld(tiltRightKeys, tiltRightButtons);
         int dir = (right ? 1 : 0) - (left ? 1 : 0);
         if (dir != 0)
         {

@@ -38,6 +38,9 @@ public sealed class Canvas : Behaviour
         if (World.HasCurrent) World.Current.GetSystem<UiSystem>()?.Unregister(this);
     }
 
+    /// <summary>The player's interface scale, over every canvas (1: the layout as designed).</summary>
+    public static float userScale { get; set; } = 1f;
+
     /// <summary>The scale from canvas units to window pixels for a window of this size.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)
     {
@@ -45,7 +48,8 @@ public sealed class Canvas : Behaviour
         float w = MathF.Log2(screenWidth / referenceResolution.X);
         float h = MathF.Log2(screenHeight / referenceResolution.Y);
         float t = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, w + (h - w) * t);
+        float user = userScale is > 0.25f and < 4f ? userScale : 1f;
+        return MathF.Pow(2f, w + (h - w) * t) * user;
     }
 
     /// <summary>Lays the canvas over a window of the given size; returns its matrix to window pixels.</summary>

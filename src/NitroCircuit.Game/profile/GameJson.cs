@@ -24,6 +24,7 @@ namespace NitroCircuit.Game.profile;
 [JsonSerializable(typeof(LanguageSheetSerializableSet))]
 [JsonSerializable(typeof(DynamicLanguageSheetSerializableSet))]
 [JsonSerializable(typeof(AiCarNameSheetSerializableSet))]
+[JsonSerializable(typeof(BonusConfigSheetSerializableSet))]
 public sealed partial class GameJson : JsonSerializerContext
 {
     private static readonly object registerGate = new();
@@ -52,5 +53,6 @@ public sealed partial class GameJson : JsonSerializerContext
         Resources.RegisterJson(c.LanguageSheetSerializableSet);
         Resources.RegisterJson(c.DynamicLanguageSheetSerializableSet);
         Resources.RegisterJson(c.AiCarNameSheetSerializableSet);
+        Resources.RegisterJson(c.BonusConfigSheetSerializableSet);
     }
 }

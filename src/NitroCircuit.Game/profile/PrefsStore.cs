@@ -88,8 +88,36 @@ public static class PrefsStore
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the store to the disk now instead of at the end of the frame.</summary>
-    public static void Flush() => Store.Save();
+    /// <summary>Writes the store to the disk now instead of at the end of the frame (inside a <see cref="OneChange"/>, when it ends).</summary>
+    public static void Flush()
+    {
+        if (changeDepth > 0) flushWanted = true;
+        else Store.Save();
+    }
+
+    [ThreadStatic] private static int changeDepth;
+    [ThreadStatic] private static bool flushWanted;
+
+    /// <summary>
+    /// Groups several writes into one change of the saved store: nothing of it reaches the disk before the
+    /// scope ends (an early <see cref="Flush"/> waits for the end), so a crash in the middle keeps none of it.
+    /// A purchase takes its price and grants its good inside one.
+    /// </summary>
+    public static ChangeScope OneChange()
+    {
+        changeDepth++;
+        return new ChangeScope();
+    }
+
+    public readonly struct ChangeScope : IDisposable
+    {
+        public void Dispose()
+        {
+            if (changeDepth == 0 || --changeDepth > 0 || !flushWanted) return;
+            flushWanted = false;
+            Store.Save();
+        }
+    }
 
     // ---- range checks for values that may come from an old or hand-edited save -------------------------
 

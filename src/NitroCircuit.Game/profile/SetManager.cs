@@ -15,6 +15,9 @@ public sealed class SetManager
 
     public readonly Set set;
 
+    /// <summary>The desktop's display settings (window, frame cap, vsync, interface scale).</summary>
+    public readonly DesktopSet desktop;
+
     /// <summary>Every audio player of the game registers here, so the mute setting reaches all of them.</summary>
     public readonly List<AudioSource> audioList = new();
 
@@ -34,6 +37,7 @@ public sealed class SetManager
     {
         instance.Value = this;
         set = new Set(deviceLanguage);
+        desktop = new DesktopSet();
     }
 
     public bool SoundMute

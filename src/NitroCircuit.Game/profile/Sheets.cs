@@ -113,3 +113,20 @@ public sealed class AiCarInfoConfigSheetSerializableSet
 {
     public AiCarInfoConfigSheet[] AiCarInfoConfigs = [];
 }
+
+/// <summary>One prize of the lucky wheel; the row index is its slot on the disc, clockwise from the top.</summary>
+public sealed class BonusConfigSheet
+{
+    public int id;
+    /// <summary>A <see cref="RewardType"/>.</summary>
+    public int rewardType;
+    /// <summary>The single prize; the doubled one is twice this.</summary>
+    public int amount;
+    /// <summary>Relative odds of the prize; every spin draws by these.</summary>
+    public int weight;
+}
+
+public sealed class BonusConfigSheetSerializableSet
+{
+    public BonusConfigSheet[] BonusConfigs = [];
+}

@@ -57,6 +57,8 @@ public sealed class GameContext : Behaviour
         var data = new GameDataGet(sheets);
         new PlayerManager();
         new SetManager();
+        // the player's frame cap, window and scale replace the defaults set above
+        SetManager.Instance.desktop.ApplyAll();
         new GameMgr();
         new sound.ResManager();
         new CarManager(Roster(data));

@@ -59,11 +59,12 @@ public sealed class GameView : PanelBase<GameView>
         var gc = GameMgr.Instance?.gameControll;
         if (gc == null || !gc.start) return;
         var s = Input.State;
-        if (s.GetKeyDown(KeyboardKey.LeftShift) || s.GetKeyDown(KeyboardKey.RightShift) || s.GetButtonDown(GamepadButton.RightFaceDown))
+        var keys = vehicles.input.InputBindings.Current;
+        if (keys.Down(s, vehicles.input.DriveAction.GaugeBoost))
             gc.UseNosInGame();
-        if (s.GetKeyDown(KeyboardKey.N) || s.GetButtonDown(GamepadButton.RightFaceLeft))
+        if (keys.Down(s, vehicles.input.DriveAction.ChargeBoost))
             gc.UseFullInGame();
-        if (s.GetKeyDown(KeyboardKey.C) || s.GetButtonDown(GamepadButton.RightFaceUp))
+        if (keys.Down(s, vehicles.input.DriveAction.Camera))
             GameMgr.Instance?.SetCamera();
         if (PauseView.PauseKeyDown(s))
             Pause();

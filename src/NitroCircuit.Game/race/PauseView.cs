@@ -30,9 +30,9 @@ public sealed class PauseView : PanelBase<PauseView>
         if (PauseKeyDown(s)) Resume();
     }
 
-    /// <summary>The one binding that pauses the race and resumes it: Esc, P or the gamepad's Start.</summary>
+    /// <summary>The one binding that pauses the race and resumes it: Esc, P or the gamepad's Start, unless rebound.</summary>
     internal static bool PauseKeyDown(Engine.Input.InputState s) =>
-        s.GetKeyDown(KeyboardKey.Escape) || s.GetKeyDown(KeyboardKey.P) || s.GetButtonDown(GamepadButton.MiddleRight);
+        vehicles.input.InputBindings.Current.Down(s, vehicles.input.DriveAction.Pause);
 
     /// <summary>The stored control layout, when it is one of the two.</summary>
     public void SetController()

@@ -33,7 +33,7 @@ public sealed class GameContextTests
         var first = Boot();
         var managers = (GameDataGet.Instance, PlayerManager.Instance, SetManager.Instance, GameMgr.Instance, CarManager.Instance, MapManager.Instance);
         Assert.All(new object?[] { managers.Item1, managers.Item2, managers.Item3, managers.Item4, managers.Item5, managers.Item6 }, Assert.NotNull);
-        Assert.Equal(45, Application.targetFrameRate);
+        Assert.Equal(DesktopSet.DefaultFrameCap, Application.targetFrameRate); // the desktop default replaces the boot value
         Assert.Equal(100, first.allRecond);
         Assert.Equal(1, first.gameConfig.rewadMultiple);
 

@@ -52,6 +52,7 @@ public sealed class InputSystem : Behaviour
     {
         instance.Value = this;
         Input.State.tiltRampPerSecond = ArrowRamp;
+        InputBindings.Current.ApplyToTilt(); // the player's steering keys and sensitivity
     }
 
     /// <summary>The stick in the arrow layout: toward where it points at the arrows' rate, through the middle at once when reversed.</summary>
@@ -155,8 +156,8 @@ public sealed class InputSystem : Behaviour
         else if (arrowInput)
         {
             float stick = Input.State.GetAxis(GamepadAxis.LeftX);
-            if (left) car.steerInput = MathUtil.Clamp(car.steerInput - ArrowRamp * dt, -1f, 0f);
-            if (right) car.steerInput = MathUtil.Clamp(car.steerInput + ArrowRamp * dt, 0f, 1f);
+            if (left) car.steerInput = MathUtil.Clamp(car.steerInput - ArrowRamp * InputBindings.Current.SteerSensitivity * dt, -1f, 0f);
+            if (right) car.steerInput = MathUtil.Clamp(car.steerInput + ArrowRamp * InputBindings.Current.SteerSensitivity * dt, 0f, 1f);
             if (!left && !right)
             {
                 // a stick pushed over steers like a held arrow, but only as far as it is pushed
@@ -182,21 +183,20 @@ public sealed class InputSystem : Behaviour
         }
     }
 
-    /// <summary>Keys and gamepad: ← → / A D / d-pad hold the arrow buttons; ↓ S Space / B / right trigger work the brake button.</summary>
+    /// <summary>Keys and gamepad (← → / A D / d-pad and ↓ S Space / B / right trigger unless rebound) hold the arrow and brake buttons.</summary>
     private void ReadDesktopControls()
     {
         var s = Input.State;
+        var keys = InputBindings.Current;
         if (arrowInput)
         {
-            if (s.GetKeyDown(KeyboardKey.Left) || s.GetKeyDown(KeyboardKey.A) || s.GetButtonDown(GamepadButton.LeftFaceLeft)) left = true;
-            if (s.GetKeyUp(KeyboardKey.Left) || s.GetKeyUp(KeyboardKey.A) || s.GetButtonUp(GamepadButton.LeftFaceLeft))
-                left = s.GetKey(KeyboardKey.Left) || s.GetKey(KeyboardKey.A) || s.GetButton(GamepadButton.LeftFaceLeft);
-            if (s.GetKeyDown(KeyboardKey.Right) || s.GetKeyDown(KeyboardKey.D) || s.GetButtonDown(GamepadButton.LeftFaceRight)) right = true;
-            if (s.GetKeyUp(KeyboardKey.Right) || s.GetKeyUp(KeyboardKey.D) || s.GetButtonUp(GamepadButton.LeftFaceRight))
-                right = s.GetKey(KeyboardKey.Right) || s.GetKey(KeyboardKey.D) || s.GetButton(GamepadButton.LeftFaceRight);
+            // edges only, so the on-screen arrow buttons keep their own state while no key changes
+            if (keys.Down(s, DriveAction.SteerLeft)) left = true;
+            if (keys.Up(s, DriveAction.SteerLeft)) left = keys.Held(s, DriveAction.SteerLeft);
+            if (keys.Down(s, DriveAction.SteerRight)) right = true;
+            if (keys.Up(s, DriveAction.SteerRight)) right = keys.Held(s, DriveAction.SteerRight);
         }
-        bool held = s.GetKey(KeyboardKey.Down) || s.GetKey(KeyboardKey.S) || s.GetKey(KeyboardKey.Space)
-                    || s.GetButton(GamepadButton.RightFaceRight) || s.GetAxis(GamepadAxis.RightTrigger) > 0.3f;
+        bool held = keys.Held(s, DriveAction.Brake);
         if (held != keyBrakeHeld)
         {
             keyBrakeHeld = held;
