@@ -151,9 +151,9 @@ public sealed class SignRecord
     {
         var tag = type switch
         {
-            RewardType.Diamond => TextTag.Reward_Plus_Diamonds,
-            RewardType.Nos => TextTag.Reward_Plus_N2O,
-            _ => TextTag.Reward_Plus_Coins,
+            RewardType.Diamond => TextTag.MessageOneParameter_Plus_Diamonds,
+            RewardType.Nos => TextTag.MessageOneParameter_Plus_N2O,
+            _ => TextTag.MessageOneParameter_Plus_Coins,
         };
         var format = TextLuangerManager.GetStringByTag(tag) ?? "+ {0}";
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, amount);
