@@ -499,9 +499,10 @@ public sealed partial class VHC_CarControllerV3
         if (rigid == null) return;
         if (!rigid.isKinematic && FellOffTheTrack())
         {
-            aiCarController?.RestPos();
+            PutBack();
             return;
         }
+        WatchStuck(dt);
         if (rigid.velocity.Length() < 3f && !rigid.isKinematic)
         {
             float roll = transform.eulerAngles.Z;
@@ -510,7 +511,7 @@ public sealed partial class VHC_CarControllerV3
                 resetTime += dt;
                 if (resetTime > 1f)
                 {
-                    aiCarController?.RestPos();
+                    PutBack();
                     resetTime = 0f;
                 }
             }

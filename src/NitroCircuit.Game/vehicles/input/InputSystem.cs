@@ -183,7 +183,7 @@ public sealed class InputSystem : Behaviour
         }
     }
 
-    /// <summary>Keys and gamepad (← → / A D / d-pad and ↓ S Space / B / right trigger unless rebound) hold the arrow and brake buttons.</summary>
+    /// <summary>Keys and gamepad (← → / A D / d-pad, ↓ S Space / B / right trigger and R / Back unless rebound) hold the arrow and brake buttons and rescue the car.</summary>
     private void ReadDesktopControls()
     {
         var s = Input.State;
@@ -196,6 +196,7 @@ public sealed class InputSystem : Behaviour
             if (keys.Down(s, DriveAction.SteerRight)) right = true;
             if (keys.Up(s, DriveAction.SteerRight)) right = keys.Held(s, DriveAction.SteerRight);
         }
+        if (keys.Down(s, DriveAction.Rescue)) carController?.Rescue();
         bool held = keys.Held(s, DriveAction.Brake);
         if (held != keyBrakeHeld)
         {
