@@ -138,6 +138,9 @@ public enum TextTag
     Ad_exam = 321,
     Ad_drift = 322,
 
+    // race intro
+    Press_any_key_to_skip = 500,
+
     // rewards, shop, settings, photo mode
     MessageOneParameter_Plus_Coins = 650,
     MessageOneParameter_Plus_Diamonds = 651,

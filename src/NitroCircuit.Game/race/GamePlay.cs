@@ -27,6 +27,12 @@ public sealed class GamePlay : Behaviour
     public AIWaypointsContainer[] aiways = Array.Empty<AIWaypointsContainer>();
     /// <summary>The environment reflection handed to the player's paint; may be absent.</summary>
     public object? cm;
+    /// <summary>The intro's fly-over of the track; may be absent.</summary>
+    public vehicles.camera.CameraLookScene? cls;
+    /// <summary>The countdown camera rig's template; may be absent (the race camera then shows the grid).</summary>
+    public Template? csaTemplate;
+    /// <summary>This race's countdown camera rig, copied from <see cref="csaTemplate"/> at set-up.</summary>
+    public vehicles.camera.CameraStartAni? csa;
 
     /// <summary>The start-line signs: start, lap 2, lap 3 and finish.</summary>
     public Template? startSign, lap2Sign, lap3Sign, finishSign;
@@ -43,6 +49,11 @@ public sealed class GamePlay : Behaviour
     {
         vehicles.camera.VHC_Camera.Instance?.SetCameraOn(false);
         currentLevel = null;
+        if (csaTemplate != null)
+        {
+            csa = Instantiate(csaTemplate).GetComponent<vehicles.camera.CameraStartAni>();
+            if (csa?.camera != null) csa.camera.gameObject.SetActive(false);
+        }
 
         var map = MapManager.Instance.currentMap;
         int index = guideScene ? 0 : map.levelindex;
@@ -71,9 +82,24 @@ public sealed class GamePlay : Behaviour
         GameMgr.bp = BackPanel.Cars;
     }
 
-    /// <summary>The countdown view: the race camera shows the player's car on the grid.</summary>
+    /// <summary>
+    /// The countdown view: the countdown rig on the player's grid slot starts its moves. Without a rig the
+    /// race camera shows the player's car on the grid, and the start-line sign comes on at once.
+    /// </summary>
     public void StarGame()
     {
+        var level = currentLevel;
+        var rig = csa;
+        if (rig != null && level != null)
+        {
+            rig.Go = level.Go;
+            if (rig.camera != null) rig.camera.gameObject.SetActive(true);
+            var spawn = level.playerSpawnPoint;
+            if (spawn != null) rig.transform.SetPositionAndRotation(spawn.position, spawn.rotation);
+            rig.StartAni();
+            return;
+        }
+        if (level != null && level.Go != null) level.Go.SetActive(true);
         var camera = vehicles.camera.VHC_Camera.Instance;
         if (camera == null) return;
         camera.SetStartCameraPos();

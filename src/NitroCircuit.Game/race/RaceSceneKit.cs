@@ -343,6 +343,12 @@ public static class RaceSceneKit
         var camObject = new GameObject("Camera");
         camObject.transform.SetParent(pivot.transform, false);
         var cam = camObject.AddComponent<Camera>(c => c.fieldOfView = 60f);
-        return rig.AddComponent<VHC_Camera>(c => c.cam = cam);
+        // the boost's speed blur, off until a boost switches it on
+        camObject.AddComponent<vehicles.effects.RadialBlur>().enabled = false;
+        return rig.AddComponent<VHC_Camera>(c =>
+        {
+            c.cam = cam;
+            c.pivot = pivot.transform;
+        });
     }
 }

@@ -22,18 +22,31 @@ public sealed class TrackHeadlessRace
         host = new HeadlessHost(world);
     }
 
-    /// <summary>Readies the race on a map; <paramref name="adjust"/> may change the map's opponents first. False when it cannot be raced.</summary>
-    public bool Prepare(int mapId, bool autodrive = true, Action<Map>? adjust = null)
+    /// <summary>
+    /// Readies the race on a map; <paramref name="adjust"/> may change the map's opponents first. With
+    /// <paramref name="untilGreenLight"/> it runs the intro until the race is released, else it stops when
+    /// the race scene has been loaded. False when it cannot be raced.
+    /// </summary>
+    public bool Prepare(int mapId, bool autodrive = true, Action<Map>? adjust = null, bool untilGreenLight = true)
     {
         world.MakeCurrent();
         var scene = TrackRaceStarter.PrepareRace(world, mapId, autodrive, reportPath: null);
         if (scene == null) return false;
         adjust?.Invoke(MapManager.Instance.currentMap);
+        var previous = Race;
         world.Scenes.Load(scene);
-        // the scene switch takes effect at the end of a frame; the race is set up and released in the next two
-        for (int i = 0; i < 4 && Race?.start != true; i++) host.Step();
-        return Race != null;
+        // the scene switch takes effect at the end of a frame; the intro then sets the race up and counts
+        // it down (no fly-over without a window) until the green light
+        host.Step();
+        if (world.Scenes.ActiveScene.name != scene) return false;
+        if (!untilGreenLight) return true;
+        int frames = (int)MathF.Ceiling(IntroSeconds / host.Options.HeadlessFrameSeconds);
+        for (int i = 0; i < frames && (Race == previous || Race?.start != true); i++) host.Step();
+        return Race != previous && Race is { start: true };
     }
+
+    /// <summary>Longest wait for the green light: the countdown takes about 6.5 s.</summary>
+    public const float IntroSeconds = 15f;
 
     public GameControll? Race => GameMgr.Instance?.gameControll;
 

@@ -18,8 +18,8 @@ public sealed class TrackRaceOptions
 }
 
 /// <summary>
-/// Starts the race of a race scene straight away (no intro, no countdown) and, when it ends, writes the
-/// result record if one was asked for. The intro panel takes this job once the race scenes have one.
+/// What a race started from the command line asks beyond the intro's own start: the player's car handed
+/// to its computer driver at the green light, and the result record written when the race ends.
 /// </summary>
 public sealed class TrackRaceStarter : Behaviour
 {
@@ -28,7 +28,7 @@ public sealed class TrackRaceStarter : Behaviour
     /// <summary>The options of this world's race; none when a scene is simply opened.</summary>
     public static TrackRaceOptions Options => options.Value ??= new TrackRaceOptions();
 
-    private int phase;
+    private bool handedOver;
     private bool reported;
 
     /// <summary>
@@ -59,22 +59,14 @@ public sealed class TrackRaceStarter : Behaviour
 
     protected override void Update()
     {
-        switch (phase)
+        var gc = GameMgr.Instance?.gameControll;
+        if (gc == null) return;
+        if (gc.start && !handedOver)
         {
-            case 0:
-                phase = 1;
-                GamePlay.Instance?.StartGame();
-                break;
-            case 1:
-                phase = 2;
-                GameMgr.Instance?.GameStart();
-                if (Options.autodrive) HandPlayerToDriver();
-                break;
-            default:
-                var gc = GameMgr.Instance?.gameControll;
-                if (gc != null && gc.over && !reported) Report();
-                break;
+            handedOver = true;
+            if (Options.autodrive) HandPlayerToDriver();
         }
+        if (gc.over && !reported) Report();
     }
 
     /// <summary>The player's car drives itself from the start, with its obstacle rays, like the opponents.</summary>

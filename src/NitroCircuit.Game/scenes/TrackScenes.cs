@@ -64,13 +64,12 @@ public static class TrackScenes
         new GameObject("Skidmarks").AddComponent<VHC_Skidmarks>();
 
         var rig = RaceSceneKit.BuildCameraRig();
-        rig.gameObject.AddComponent<TrackChaseCamera>();
-        RaceSceneKit.BuildPanels();
+        var canvas = RaceSceneKit.BuildPanels();
 
         var input = new GameObject("InputSystem").AddComponent<InputSystem>();
         input.SwitchController(SetManager.Instance?.ControlType ?? 1);
 
-        new GameObject("GamePlay").AddComponent<GamePlay>(g =>
+        var play = new GameObject("GamePlay").AddComponent<GamePlay>(g =>
         {
             g.levels = track.levels.Select(l => l.GetComponent<Level>()!).ToArray();
             g.rankWay = track.rankWay;
@@ -80,6 +79,7 @@ public static class TrackScenes
             g.lap3Sign = TrackSigns.Lap3;
             g.finishSign = TrackSigns.Finish;
         });
+        RaceShowKit.Build(track, play, rig, canvas, layout);
         new GameObject("RaceStarter").AddComponent<TrackRaceStarter>();
     }
 

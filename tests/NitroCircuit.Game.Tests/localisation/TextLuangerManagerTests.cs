@@ -174,14 +174,14 @@ public sealed class TextLuangerManagerTests
 
     [Theory]
     [InlineData("interface", "LanguageSheetSerializableSet.json: row 20", "appears twice")]
-    [InlineData("unknown tag", "LanguageSheetSerializableSet.json: row 3", "languageKey 500")]
+    [InlineData("unknown tag", "LanguageSheetSerializableSet.json: row 3", "languageKey 9999")]
     [InlineData("data", "DynamicLanguageSheetSerializableSet.json: row 2", "text id 1100 appears twice")]
     public void Duplicate_or_unknown_keys_are_refused_naming_the_sheet_and_row(string sheet, string where, string rule)
     {
         switch (sheet)
         {
             case "interface": ui.Languages[20].languageKey = 19; break;
-            case "unknown tag": ui.Languages[3].languageKey = 500; break;
+            case "unknown tag": ui.Languages[3].languageKey = 9999; break;
             default: dyn.DynamicLanguages[2].languageKey = 1100; break;
         }
         UseSheets();

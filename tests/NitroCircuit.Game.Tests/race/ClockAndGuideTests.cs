@@ -68,7 +68,8 @@ public sealed class IntroTests
     public void The_intro_holds_every_car_through_the_countdown_and_releases_them_together()
     {
         var h = RaceHarness.WithoutStart(new RaceSetup());
-        var intro = new GameObject("UIStart").AddComponent<UIStart>(u => u.flyOverSeconds = 1f);
+        // a scene without fly-over shots or a countdown camera: the race camera shows the grid throughout
+        var intro = RaceShowKit.BuildIntro(h.Info.GetComponentInParent<Engine.UI.Canvas>()!.transform);
         h.Frame();
         h.Adopt();
         Assert.NotNull(GameMgr.Instance!.gameControll);
@@ -85,8 +86,8 @@ public sealed class IntroTests
             h.Frame();
             frames++;
         }
-        // fly-over 1 s, dip 0.5 s, three beats of 2 s
-        Assert.InRange(frames * RaceHarness.FrameSeconds, 7.45f, 7.8f); // each wait ends on a frame boundary
+        // no fly-over: the dip 0.5 s, three beats of 2 s
+        Assert.InRange(frames * RaceHarness.FrameSeconds, 6.45f, 6.8f); // each wait ends on a frame boundary
         Assert.True(h.Gc.start);
         Assert.All(h.Gc.cars, c => Assert.True(c.starttime));
         Assert.Equal(new[] { "3", "2", "1" }, beats);
