@@ -167,6 +167,7 @@ def build(recipe):
         "brakeZones": zones,
         "obstacles": [{"at": a, "offset": o, "kind": kind} for a, o, kind in recipe.get("obstacles", [])],
         "props": props,
+        "breakables": [{"at": place(a), "offset": o, "kind": kind} for a, o, kind in recipe.get("breakables", [])],
     }
     for key in ("night",):
         if key in recipe:

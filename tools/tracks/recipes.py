@@ -46,6 +46,7 @@ COASTLINE = {
     "startLine": 150, "altStart": 900, "bankGain": 1.0,
     "pickups": [(80, -3.5, "NOS1"), (80, 3.5, "NOS1"), (520, 0, "NOS2"), (1150, -3, "NOS1"), (1150, 3, "NOS1")],
     "obstacles": [(700, 8.6, "tyres"), (712, 8.8, "tyres"), (1290, -8.8, "cone"), (1296, -8.8, "cone")],
+    "breakables": [(300, -9.6, "fence"), (306, -9.6, "fence"), (1000, 9.4, "boxes")],
     "props": [
         ("grandstand", -30, -24), ("grandstand", 10, 24),
         ("sea", -250, -70, 1, 230, 330), ("hut", -120, -20, 1, 55, 260), ("palm", -140, -15, 1, 22, 300),
@@ -69,6 +70,7 @@ RED_CANYON = {
     "startLine": 100, "altStart": 800, "bankGain": 0.8,
     "pickups": [(60, -3.5, "NOS1"), (60, 3.5, "NOS1"), (640, 0, "NOS2"), (1180, 0, "NOS1")],
     "obstacles": [(420, -8.2, "crate"), (424, -8.2, "crate"), (980, 8.6, "tyres")],
+    "breakables": [(560, 9.4, "barrels"), (1300, -9.6, "fence")],
     "props": [
         ("grandstand", -30, -24), ("grandstand", 10, 24), ("billboard", 250, 16), ("lamp", 0, 11, 1, 60, 300),
         ("cactus", 20, -15, 1, 23, 1700), ("cactus", 35, 17, 1.2, 29, 1700), ("rock", 40, 24, 1.8, 55, 1700),
@@ -89,6 +91,7 @@ PINE_VALLEY = {
     "startLine": 30, "altStart": 1000, "bankGain": 1.0,
     "pickups": [(120, 0, "NOS1"), (560, -3.5, "NOS1"), (560, 3.5, "NOS1"), (1300, 0, "NOS2")],
     "obstacles": [(800, 8.6, "crate"), (1500, -8.6, "tyres")],
+    "breakables": [(420, -9.2, "fence"), (426, -9.2, "fence"), (1100, 9.2, "boxes")],
     "props": [
         ("grandstand", -30, -24), ("grandstand", 10, -24), ("lamp", 0, 11, 1, 90, 400),
         ("pine", 40, 15, 1, 13, 1800), ("pine", 50, -15, 1, 16, 1800), ("pine", 60, 24, 1.4, 19, 1800),
@@ -109,6 +112,7 @@ FROSTPEAK = {
     "startLine": 60, "altStart": 1150, "bankGain": 1.3,
     "pickups": [(100, -3.5, "NOS1"), (100, 3.5, "NOS1"), (700, 0, "NOS2"), (1400, 0, "NOS1")],
     "obstacles": [(560, 8.4, "tyres"), (572, 8.4, "tyres")],
+    "breakables": [(300, 9.4, "boxes"), (1250, -9.6, "fence")],
     "props": [
         ("grandstand", -30, -24), ("grandstand", 10, 24), ("lamp", 0, 11, 1, 70, 500),
         ("snowpine", 40, 16, 1, 17, 1900), ("snowpine", 50, -16, 1, 20, 1900), ("snowpine", 60, 26, 1.4, 23, 1900),
@@ -127,6 +131,7 @@ NEON_NIGHT = {
     "startLine": 120, "altStart": 1400, "bankGain": 0.5, "gap": 2.0, "night": True,
     "pickups": [(60, -3.5, "NOS1"), (60, 3.5, "NOS1"), (900, 0, "NOS2"), (1700, -3, "NOS1"), (1700, 3, "NOS1")],
     "obstacles": [(1000, 8.0, "cone"), (1006, 8.0, "cone"), (1012, 8.0, "cone")],
+    "breakables": [(500, 9.0, "barrels"), (1500, -9.0, "boxes"), (2000, 9.0, "barrels")],
     "props": [
         ("grandstand", -30, -23), ("grandstand", 10, -23),
         ("neontower", 40, 30, 1, 48, 2400), ("neontower", 64, -30, 1, 52, 2400),
@@ -146,6 +151,7 @@ JUNGLE_RUINS = {
     "startLine": 60, "altStart": 950, "bankGain": 0.9,
     "pickups": [(80, 0, "NOS1"), (500, -3, "NOS1"), (500, 3, "NOS1"), (1200, 0, "NOS2")],
     "obstacles": [(650, -8.0, "crate"), (654, -8.0, "crate"), (1100, 8.2, "tyres")],
+    "breakables": [(300, 9.0, "boxes"), (850, -9.0, "fence"), (1400, 9.0, "barrels")],
     "props": [
         ("grandstand", -30, -24), ("grandstand", 10, -24),
         ("jungletree", 40, 16, 1, 17, 1700), ("palm", 50, -15, 1, 19, 1700), ("jungletree", 60, 26, 1.3, 23, 1700),
@@ -166,6 +172,7 @@ SKYLINE = {
     "startLine": 80, "altStart": 1300, "bankGain": 1.4, "drivingLines": [-3.6, 0, 3.6],
     "pickups": [(100, -3.5, "NOS1"), (100, 3.5, "NOS1"), (900, 0, "NOS2"), (1800, -4, "NOS1"), (1800, 4, "NOS1")],
     "obstacles": [(1250, 9.2, "cone"), (1256, 9.2, "cone")],
+    "breakables": [(700, 10.0, "barrels"), (2200, -10.0, "boxes")],
     "props": [
         ("grandstand", -30, -25), ("grandstand", 10, -25), ("lamp", 0, 12, 1, 45, 2900),
         ("skyscraper", 60, 44, 1.0, 80, 2900), ("skyscraper", 100, -46, 1.1, 95, 2900),

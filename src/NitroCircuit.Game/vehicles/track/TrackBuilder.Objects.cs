@@ -15,6 +15,7 @@ public static partial class TrackBuilder
         var holder = new GameObject("Pickups");
         holder.transform.SetParent(parent, false);
         var spin = holder.AddComponent<NosRotate>();
+        var respawn = holder.AddComponent<NosRespawn>();
         foreach (var p in def.pickups)
         {
             var at = path.At(FromStart(def, p.at));
@@ -32,6 +33,7 @@ public static partial class TrackBuilder
             var model = LowPoly.Part(go.transform, "Model", Props.Nitro(big), Props.NitroMaterial, castShadows: false);
             spin.noss.Add(model.transform);
             built.pickups.Add(go);
+            respawn.pickups.Add(go);
         }
     }
 

@@ -66,6 +66,12 @@ public static partial class TrackBuilder
         for (int i = 0; i < def.brakeZones.Count; i++)
             if (def.brakeZones[i].targetSpeed <= 0f || def.brakeZones[i].length <= 0f)
                 return $"brakeZones[{i}]: target speed and length must be positive";
+        for (int i = 0; i < def.breakables.Count; i++)
+            if (def.breakables[i].kind is not ("boxes" or "barrels" or "fence"))
+                return $"breakables[{i}]: kind '{def.breakables[i].kind}' is none of boxes, barrels, fence";
+        for (int i = 0; i < def.triggers.Count; i++)
+            if (def.triggers[i].kind is not ("brake" or "drift"))
+                return $"triggers[{i}]: kind '{def.triggers[i].kind}' is neither brake nor drift";
         return BarrierFault(def);
     }
 
@@ -107,6 +113,9 @@ public static partial class TrackBuilder
         BuildPickups(def, path, root.transform, built);
         BuildBrakeZones(def, lane, root.transform, built);
         BuildObstacles(def, path, root.transform);
+        BuildBreakables(def, path, root.transform);
+        BuildLessonTriggers(def, path, root.transform);
+        BuildCautionBoards(def, path, built);
         BuildDressing(def, path, root.transform, lineAt);
         return built;
     }

@@ -28,6 +28,10 @@ public sealed class TrackDefinition
     public List<TrackBrakeZone> brakeZones { get; set; } = new();
     public List<TrackObstacle> obstacles { get; set; } = new();
     public List<TrackProp> props { get; set; } = new();
+    /// <summary>Props that break into pieces when a car hits them.</summary>
+    public List<TrackBreakable> breakables { get; set; } = new();
+    /// <summary>The tutorial's lesson triggers.</summary>
+    public List<TrackTrigger> triggers { get; set; } = new();
     /// <summary>A night race: the sun is a dim moon, the sky and ambient light go dark, lamps and signs glow brighter.</summary>
     public bool night { get; set; }
 }
@@ -101,6 +105,23 @@ public sealed class TrackObstacle
     public float offset { get; set; }
     /// <summary>"cone", "barrel" or "crate".</summary>
     public string kind { get; set; } = "cone";
+}
+
+public sealed class TrackBreakable
+{
+    public float at { get; set; }
+    public float offset { get; set; }
+    /// <summary>"boxes", "barrels" or "fence".</summary>
+    public string kind { get; set; } = "boxes";
+}
+
+public sealed class TrackTrigger
+{
+    /// <summary>"brake" (the brake lesson) or "drift" (the drift lesson).</summary>
+    public string kind { get; set; } = "brake";
+    public float at { get; set; }
+    /// <summary>Depth of the trigger along the road (m).</summary>
+    public float length { get; set; } = 4f;
 }
 
 public sealed class TrackProp
