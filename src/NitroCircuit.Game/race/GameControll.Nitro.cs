@@ -196,6 +196,9 @@ public partial class GameControll
                 info?.SetMinute(minute.ToString(mm, Inv) + m);
             }
             info?.SetSecond(second.ToString(mm, Inv) + m);
+            // the hundredths go with the seconds: left alone until their next 0.1 s refresh, 3.99 s
+            // would read 04:96 for a moment
+            info?.SetMilliSecond(Hundredths(millisecond).ToString(mm, Inv));
         }
         RefreshFastTexts(step);
     }

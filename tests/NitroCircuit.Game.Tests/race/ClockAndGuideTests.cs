@@ -20,6 +20,35 @@ public sealed class ClockAndGuideTests
         Assert.All(seen, t => Assert.True(t.Length == 2 && int.Parse(t) <= 99, $"hundredths shown as '{t}'"));
     }
 
+    /// <summary>
+    /// The clock shown never runs ahead of the race clock, and lags it by no more than the 0.1 s refresh:
+    /// when the seconds turn over (3.99 to 4.00), the hundredths turn with them in the same step. The same
+    /// for the elimination race, which keeps its own clock.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_clock_texts_agree_with_each_other_when_the_seconds_turn_over(int mode)
+    {
+        var h = new RaceHarness(new RaceSetup { Mode = mode, Opponents = 5, Laps = 3 });
+        h.Place(h.Player, h.Setup.Points - 0.1f);
+        h.Go();
+        int turns = 0;
+        string lastSecond = "";
+        for (int i = 0; i < 70 * 45; i++)
+        {
+            h.Frame(1);
+            var info = h.Info;
+            float clock = h.Gc.minute * 60 + h.Gc.second + h.Gc.millisecond;
+            float shown = int.Parse(info.txtMinute!.text.TrimEnd(':')) * 60 + int.Parse(info.txtSecond!.text.TrimEnd(':'))
+                          + int.Parse(info.txtMilliSecond!.text) / 100f;
+            Assert.True(shown <= clock + 0.006f && shown >= clock - 0.13f,
+                $"at {clock:0.000} s the clock reads {info.txtMinute.text}{info.txtSecond.text}{info.txtMilliSecond.text}");
+            if (info.txtSecond.text != lastSecond) { turns++; lastSecond = info.txtSecond.text; }
+        }
+        Assert.True(turns >= 69, $"the seconds turned over {turns} times");
+    }
+
     [Fact]
     public void The_clock_texts_show_minutes_seconds_hundredths_and_one_and_a_half_times_the_speed()
     {
