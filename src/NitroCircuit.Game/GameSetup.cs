@@ -9,6 +9,7 @@ public static class GameSetup
     public static void Install(World world, bool headless)
     {
         world.Scenes.Register(SceneNames.Boot, BootScene.Build);
+        world.Scenes.Register(SceneNames.Garage, GarageScene.Build);
         TrackScenes.Register(world);
         content.CarRoster.Register();
         if (headless)

@@ -83,7 +83,7 @@ public static class TextLuangerManager
             {
                 var row = ui.Languages[i];
                 var tag = (TextTag)row.languageKey;
-                if (!Enum.IsDefined(tag)) SheetRules.Fail(file, i, $"languageKey {row.languageKey} is not a text tag (0 to 105)");
+                if (!Enum.IsDefined(tag)) SheetRules.Fail(file, i, $"languageKey {row.languageKey} is not a text tag");
                 if (!tags.TryAdd(tag, Pick(row, lt, file, i))) SheetRules.Fail(file, i, $"text tag {tag} appears twice");
             }
             // a missing text leaves its labels empty; the rest of the interface still reads
