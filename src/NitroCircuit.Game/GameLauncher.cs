@@ -28,6 +28,7 @@ public static class GameLauncher
         if (options.ProfileDir != null) Application.persistentDataPath = Path.GetFullPath(options.ProfileDir);
         string dataDir = Application.persistentDataPath;
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        services.AppServices.InstallForGame(dataDir);
 
         var world = new World().MakeCurrent();
         WindowHost? window = null;
@@ -100,6 +101,7 @@ public static class GameLauncher
         catch (Exception e)
         {
             Log.Exception(e, "the game stopped on an unexpected error");
+            services.AppServices.GameStatistics?.ReportCrash(e, "the game stopped on an unexpected error");
             return 1;
         }
         finally

@@ -46,6 +46,8 @@ public sealed class GameContext : Behaviour
         Application.targetFrameRate = TargetFrameRate;
         Screen.sleepTimeout = NeverSleep;
         current.Value = this;
+        // statistics first, so a fault while the managers are built is already reported
+        services.AppManager.StartStatistics();
 
         if (carTemplates.Length == 0)
         {
@@ -77,6 +79,8 @@ public sealed class GameContext : Behaviour
         if (sheets != null) TextLuangerManager.UseSheets(sheets);
         TextLuangerManager.InitDicByLuange(SetManager.Instance.Language);
         gameConfig = new GameConfig();
+        // the ad object and the consent check, once the texts of the chosen language are in
+        services.AppManager.Boot();
     }
 
     /// <summary>The roster's cars: one per template; without templates, one per car of the car sheet (no models).</summary>
