@@ -28,7 +28,7 @@ public static class GameLauncher
         if (options.ProfileDir != null) Application.persistentDataPath = Path.GetFullPath(options.ProfileDir);
         string dataDir = Application.persistentDataPath;
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
-        services.AppServices.InstallForGame(dataDir);
+        services.AppServices.CatchCrashes(dataDir);
 
         var world = new World().MakeCurrent();
         WindowHost? window = null;
@@ -44,6 +44,9 @@ public static class GameLauncher
                 Log.Error($"--race {asked}: there is no map {asked} (maps 0 to {mapCount - 1})");
                 return 2;
             }
+
+            // a refused start says its one reason; the services start only for a game that runs
+            services.AppServices.InstallForGame(dataDir);
 
             int seed = options.Seed ?? Environment.TickCount;
             world.Random.Seed(seed);

@@ -28,12 +28,24 @@ public sealed class AppServices
     /// <summary>Hands the current world its own services (tests, tools).</summary>
     public static void UseForWorld(AppServices services) => perWorld.Value = services;
 
+    private static LocalStatistics? gameStatistics;
+
+    /// <summary>
+    /// Starts the crash reports of the game run, before anything else can fail: a crash anywhere after this,
+    /// on any thread, writes a report to the statistics file in the data folder.
+    /// </summary>
+    public static void CatchCrashes(string dataFolder)
+    {
+        if (gameStatistics != null) return;
+        gameStatistics = new LocalStatistics(Path.Combine(dataFolder, LocalStatistics.FileName));
+        gameStatistics.CatchUnhandled();
+    }
+
     /// <summary>The game run's services: the house ads, the system browser and clipboard, local statistics in the data folder.</summary>
     public static AppServices InstallForGame(string dataFolder)
     {
+        CatchCrashes(dataFolder);
         var settings = ServiceSettings.Load();
-        var stats = new LocalStatistics(Path.Combine(dataFolder, LocalStatistics.FileName));
-        stats.CatchUnhandled();
         game = new AppServices
         {
             settings = settings,
@@ -41,11 +53,11 @@ public sealed class AppServices
             consentCheck = s => new RegionConsentCheck(s.consent),
             browser = new SystemBrowser(),
             clipboard = new WindowClipboard(),
-            statistics = stats,
+            statistics = gameStatistics,
         };
         return game;
     }
 
     /// <summary>The game run's statistics, for the launcher to report a crash that ended the run.</summary>
-    public static IStatistics? GameStatistics => game?.statistics;
+    public static IStatistics? GameStatistics => gameStatistics;
 }
