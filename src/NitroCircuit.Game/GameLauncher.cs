@@ -82,10 +82,27 @@ public static class GameLauncher
                 if (TrackRaceStarter.PrepareRace(world, mapId, options.AutoDrive, options.ReportPath) is not { } raceScene) return 2;
                 first = raceScene;
             }
+            string? sceneFailure = null;
+            world.Scenes.BuildFailed += (scene, reason) =>
+            {
+                sceneFailure ??= reason;
+                if (window == null)
+                {
+                    // nobody to tell but the log: the run ends now, not when its frames run out
+                    world.QuitRequested = true;
+                    return;
+                }
+                // in the window the player is told and taken back to the menu, which can always be built
+                FaultNotice.Show("scene", FaultNotice.Text(localisation.TextTag.MessageOneParameter_Race_not_loaded, "This race could not be loaded: {0}", reason), seconds: 12f);
+                if (scene != SceneNames.Boot) world.Scenes.Load(SceneNames.Boot);
+            };
+            if (window != null) FaultNotice.WatchSave(world.Store);
+
             world.Scenes.Load(first);
             Log.Info($"first scene: {first}");
 
-            if (window != null) window.Run();
+            bool screenshotFailed = false;
+            if (window != null) screenshotFailed = !window.Run();
             else
             {
                 new HeadlessHost(world, hostOptions).Run();
@@ -93,13 +110,26 @@ public static class GameLauncher
                     Log.Warning("--screenshot needs a window; nothing was drawn in --headless mode");
             }
             GameSetup.Shutdown(world);
+
+            int code = 0;
+            // what the player did reaches the disk now, or the run says it did not
+            world.Store.Save();
+            if (world.Store.WriteFailure is { } saveFailure)
+            {
+                Log.Error($"progress was not saved: {saveFailure} ({world.Store.FilePath})");
+                code = 1;
+            }
+            if (sceneFailure != null) code = 1; // the reason was logged as the scene failed
+            if (screenshotFailed) code = 1;
             if (reportPath != null && (!File.Exists(reportPath) || File.GetLastWriteTimeUtc(reportPath) == earlierReport))
             {
-                Log.Error($"--report: the race did not end, so no result was written to {reportPath}"
-                    + (options.Frames is int n ? $" (the run stopped after --frames {n})" : ""));
-                return 1;
+                // a failure on the way was said when it happened; only a race that never ended is news here
+                if (sceneFailure == null && TrackRaceStarter.Options.reportFailure == null)
+                    Log.Error($"--report: the race did not end, so no result was written to {reportPath}"
+                        + (options.Frames is int n ? $" (the run stopped after --frames {n})" : ""));
+                code = 1;
             }
-            return 0;
+            return code;
         }
         catch (Exception e)
         {

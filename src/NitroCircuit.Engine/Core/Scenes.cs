@@ -31,11 +31,20 @@ public sealed class Scene
 /// <summary>Builds the objects of a named scene. Yield to spread the work over frames; a yielded float is progress 0..1.</summary>
 public delegate IEnumerator? SceneBuilder(Scene scene);
 
+/// <summary>
+/// A scene builder's way of refusing to build its scene (a broken data file, say): the message is the reason,
+/// told to whoever listens to <see cref="SceneRegistry.BuildFailed"/>. Any other exception from a builder is
+/// treated the same way, with its type in the reason.
+/// </summary>
+public sealed class SceneBuildException(string message) : Exception(message);
+
 /// <summary>A background scene load. Progress stops at 0.9 until activation is allowed.</summary>
 public sealed class AsyncOperation
 {
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
+    /// <summary>Why the scene could not be built; null while it builds or once it is done.</summary>
+    public string? error { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;
     internal readonly string sceneName;
     internal readonly Stack<IEnumerator> steps = new();
@@ -62,6 +71,12 @@ public sealed class SceneRegistry
         this.world = world;
         active = new Scene("", -1) { isLoaded = true };
     }
+
+    /// <summary>
+    /// A scene could not be built: its name and the reason. What was built of it is gone again; after a load at
+    /// once the active scene is that scene, empty, and after a background load the current scene stays.
+    /// </summary>
+    public event Action<string, string>? BuildFailed;
 
     public Scene ActiveScene => active;
     internal Scene Kept => kept;
@@ -153,6 +168,7 @@ public sealed class SceneRegistry
     {
         var op = pendingAsync;
         if (op == null || op.built) return;
+        string? failure = null;
         // everything the builder does, including a builder that works before returning, lands in the new
         // scene and stays asleep until the scene activates
         var previous = buildTarget;
@@ -184,14 +200,37 @@ public sealed class SceneRegistry
                 return;
             }
         }
+        catch (Exception e)
+        {
+            failure = Failed(op.scene, e);
+            op.error = failure;
+            op.steps.Clear();
+            pendingAsync = null;
+        }
         finally
         {
             world.EndDeferActivation();
             world.TakeHeldActivations(op.held);
             buildTarget = previous;
         }
+        if (failure != null)
+        {
+            BuildFailed?.Invoke(op.sceneName, failure);
+            return;
+        }
         op.built = true;
         op.progress = 0.9f;
+    }
+
+    /// <summary>Logs why a scene could not be built and removes what was built of it; returns the reason.</summary>
+    private string Failed(Scene scene, Exception e)
+    {
+        string reason = e is SceneBuildException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+        if (e is SceneBuildException) Log.Error($"scene '{scene.name}' could not be built: {reason}");
+        else Log.Exception(e, $"scene '{scene.name}' could not be built");
+        world.DestroyTogether(scene.roots.ToArray());
+        scene.roots.Clear();
+        return reason;
     }
 
     /// <summary>End-of-frame work: switch to a scene that was loaded at once or whose background load may activate.</summary>
@@ -207,17 +246,23 @@ public sealed class SceneRegistry
             UnloadActive();
             active = scene;
             scene.isLoaded = true;
+            string? failure = null;
             world.BeginDeferActivation();
             try
             {
                 var routine = builders[index].builder(scene);
                 if (routine != null) RunToEnd(routine);
             }
+            catch (Exception e)
+            {
+                failure = Failed(scene, e);
+            }
             finally
             {
                 world.EndDeferActivation();
             }
             world.OnSceneActivated(scene);
+            if (failure != null) BuildFailed?.Invoke(name, failure);
             return;
         }
 

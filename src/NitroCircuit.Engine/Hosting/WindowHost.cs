@@ -118,9 +118,13 @@ public sealed class WindowHost
         || rendererName.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
         || rendererName.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
-    public void Run()
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or the frame limit is reached. False when a
+    /// screenshot was asked for and none was saved (said in the log).
+    /// </summary>
+    public bool Run()
     {
+        bool? screenshotSaved = null;
         World.MakeCurrent();
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
@@ -168,9 +172,12 @@ public sealed class WindowHost
             World.Tick(dt);
             frame++;
             // the last frame is the one at the frame limit, or the one in which the game asked to quit
-            if (Options.ScreenshotPath != null && (frame == limit || World.QuitRequested)) SaveScreenshot(Options.ScreenshotPath);
+            if (Options.ScreenshotPath != null && (frame == limit || World.QuitRequested)) screenshotSaved = SaveScreenshot(Options.ScreenshotPath);
             Raylib.EndDrawing();
         }
+        if (Options.ScreenshotPath == null) return true;
+        if (screenshotSaved == null) Log.Error($"--screenshot: the window closed before the last frame; no screenshot was saved to {Options.ScreenshotPath}");
+        return screenshotSaved == true;
     }
 
     public void Close()

@@ -118,9 +118,10 @@ public sealed class KeyValueStore : IDisposable
         version++;
     }
 
+    /// <summary>Whether the store holds changes that are not on the disk (not written yet, or the last write failed).</summary>
     public bool IsDirty
     {
-        get { lock (gate) return dirty; }
+        get { lock (gate) return dirty || writeFailure != null; }
     }
 
     // ---- writing ------------------------------------------------------------------------------------------
@@ -160,7 +161,7 @@ public sealed class KeyValueStore : IDisposable
         pendingWrite.Wait();
         lock (gate)
         {
-            if (!dirty) return;
+            if (!dirty && writeFailure == null) return;
             dirty = false;
             TakeSnapshot();
         }
@@ -239,22 +240,52 @@ public sealed class KeyValueStore : IDisposable
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
+            if (SlowDiskMilliseconds > 0) Thread.Sleep(SlowDiskMilliseconds);
             if (File.Exists(path)) File.Replace(temp, path, BackupPath, ignoreMetadataErrors: true);
             else File.Move(temp, path);
         }
         catch (Exception e)
         {
-            // say it once, not every frame while the disk stays full or read-only
-            if (!writeFailing) Log.Error($"the save could not be written to {path}: {e.Message}");
-            writeFailing = true;
-            lock (gate) dirty = true; // try again at the next frame end
+            // Said once, not at every change while the disk stays full or read-only. The next change tries
+            // again with the whole store, and so does Save at the end: nothing waits on a frame of its own.
+            var reason = FileInTheWay(path) is { } file ? $"{file} is a file, where a folder should be" : Reason(e);
+            if (writeFailure == null) Log.Error($"the save could not be written to {path}: {reason}");
+            writeFailure = reason;
             return;
         }
-        if (writeFailing) Log.Info($"the save is written again: {path}");
-        writeFailing = false;
+        if (writeFailure != null) Log.Info($"the save is written again: {path}");
+        writeFailure = null;
     }
 
-    private volatile bool writeFailing;
+    /// <summary>
+    /// A disk that takes this long to make each write lasting ($NITRO_SLOW_DISK_MS): checks of what may run ahead
+    /// of the save (the race report) use it to show the order on a machine whose disk is fast.
+    /// </summary>
+    public static readonly int SlowDiskMilliseconds =
+        int.TryParse(Environment.GetEnvironmentVariable("NITRO_SLOW_DISK_MS"), NumberStyles.None, CultureInfo.InvariantCulture, out int ms) ? Math.Min(ms, 5000) : 0;
+
+    private static string? FileInTheWay(string path)
+    {
+        for (var dir = Path.GetDirectoryName(path); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if (File.Exists(dir)) return dir;
+        return null;
+    }
+
+    private static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied (the folder is read-only or not ours)",
+        DirectoryNotFoundException => "its folder does not exist and cannot be made",
+        IOException io when io.HResult == 28 || io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
+        _ => e.Message,
+    };
+
+    private volatile string? writeFailure;
+
+    /// <summary>
+    /// Why the last write of the store failed, or null when the last write reached the disk (or nothing was
+    /// written yet). While it fails, changes are kept in memory and every change tries again.
+    /// </summary>
+    public string? WriteFailure => writeFailure;
 
     // ---- reading ------------------------------------------------------------------------------------------
 

@@ -237,4 +237,9 @@ public enum TextTag
     Exam_requirements = 426,
     MessageOneParameter_Could_not_open_link = 427,
     Owned = 428,
+
+    // faults told to the player: the save, a race that cannot be loaded
+    MessageOneParameter_Progress_not_saved = 780,
+    Progress_is_saved_again = 781,
+    MessageOneParameter_Race_not_loaded = 782,
 }

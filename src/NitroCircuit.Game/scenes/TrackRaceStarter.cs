@@ -15,6 +15,8 @@ public sealed class TrackRaceOptions
     public bool autodrive;
     /// <summary>Where to write the result record when the race ends; the process quits after writing it.</summary>
     public string? reportPath;
+    /// <summary>Why the record was not written although the race ended (already logged); null otherwise.</summary>
+    public string? reportFailure;
 }
 
 /// <summary>
@@ -89,19 +91,33 @@ public sealed class TrackRaceStarter : Behaviour
         reported = true;
         var path = Options.reportPath;
         if (path == null) return;
+        World.Current.QuitRequested = true;
+        // The record must never claim what the save does not hold: the store's change with this race's result
+        // (best time, stars, the next map) goes to the disk first, and a save that fails means no record.
+        var store = World.Current.Store;
+        store.Save();
+        if (store.WriteFailure is { } failure)
+        {
+            Options.reportFailure = $"the race's result is not in the save ({failure}), so no result was written to {path}";
+            Log.Error(Options.reportFailure);
+            return;
+        }
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, JsonSerializer.Serialize(record, RaceReportJson.Default.OverArgs));
+            // written whole or not at all: a reader never finds half a record
+            var temp = full + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(record, RaceReportJson.Default.OverArgs));
+            File.Move(temp, full, overwrite: true);
             Log.Info($"race result written to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not write the race result to {path}: {e.Message}");
+            Options.reportFailure = $"could not write the race result to {path}: {e.Message}";
+            Log.Error(Options.reportFailure);
         }
-        World.Current.QuitRequested = true;
     }
 }
 

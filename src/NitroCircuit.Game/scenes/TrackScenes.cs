@@ -39,16 +39,11 @@ public static class TrackScenes
         foreach (var (scene, track) in Tracks) world.Scenes.Register(scene, _ => Build(track));
     }
 
-    /// <summary>Builds a race scene from a track definition; a missing or broken definition leaves the scene empty, logged.</summary>
+    /// <summary>Builds a race scene from a track definition; a missing or broken definition refuses the scene with the reason.</summary>
     public static void Build(string trackName)
     {
         CarRoster.EnsureBootObject();
-        var def = TrackBuilder.Load(trackName);
-        if (def == null)
-        {
-            Log.Error($"race scene: track '{trackName}' could not be built; see the error above");
-            return;
-        }
+        var def = TrackBuilder.Load(trackName, out var fault) ?? throw new SceneBuildException(fault!);
         var theme = TrackTheme.Named(def.theme);
         RenderSettings.Current.ApplyTheme(theme.skyTop, theme.skyHorizon, theme.fog, theme.ground);
 

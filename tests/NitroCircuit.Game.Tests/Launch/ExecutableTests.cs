@@ -253,3 +253,65 @@ public sealed class DamagedDataTests : IDisposable
         Assert.False(File.Exists(Path.Combine(profile, GameLauncher.StoreFileName)), "the save was opened before the data was checked");
     }
 }
+
+/// <summary>The race's report against the save: the report never tells of a result the save does not hold.</summary>
+public sealed class ReportAndSaveTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("nitro-report-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private static ProcessStartInfo Start(IEnumerable<string> args)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // each write of the save takes a while to become lasting, as on a slow disk: a report written while the
+        // result's write is still on its way shows here every time, not once in fifty kills
+        psi.Environment["NITRO_SLOW_DISK_MS"] = "250";
+        psi.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    [Theory]
+    [InlineData(5)]
+    public void Killed_the_moment_its_report_appears_the_save_already_holds_the_result(int seed)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // Kill is SIGKILL only there
+        var profile = Path.Combine(root, "profile");
+        var report = Path.Combine(root, "race.json");
+        using var child = Process.Start(Start(["--headless", "--race", "0", "--autodrive", "--seed", seed.ToString(), "--profile", profile, "--report", report]))!;
+        child.OutputDataReceived += (_, _) => { };
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        var watch = Stopwatch.StartNew();
+        while (!File.Exists(report) && !child.HasExited && watch.Elapsed < TimeSpan.FromSeconds(120)) Thread.SpinWait(2000);
+        child.Kill();
+        child.WaitForExit();
+        Assert.True(File.Exists(report), "the race wrote no report");
+
+        var save = new KeyValueStore(Path.Combine(profile, GameLauncher.StoreFileName));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        float time = json.RootElement.GetProperty("time").GetSingle();
+        Assert.True(time > 0f);
+        Assert.Equal(time, save.GetFloat("STR_BESTTIME0"), 0.01f);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_fails_the_run_and_no_report_is_written()
+    {
+        File.WriteAllText(Path.Combine(root, "a-file"), "");
+        var report = Path.Combine(root, "race.json");
+        var r = ExecutableTests.Run(["--headless", "--race", "0", "--autodrive", "--seed", "5",
+            "--profile", Path.Combine(root, "a-file", "profile"), "--report", report]);
+
+        Assert.Equal(1, r.Code);
+        Assert.Contains("[error] the save could not be written to ", r.Err);
+        Assert.Contains("the race's result is not in the save", r.Err);
+        Assert.Contains("[error] progress was not saved: ", r.Err);
+        Assert.DoesNotContain("the race did not end", r.Err);
+        Assert.False(File.Exists(report));
+    }
+}

@@ -32,28 +32,47 @@ public static partial class TrackBuilder
     /// <summary>Loads assets/tracks/NAME.json; a missing or malformed file logs the reason and gives null.</summary>
     public static TrackDefinition? Load(string name)
     {
+        var def = Load(name, out var fault);
+        if (def == null) Log.Error(fault!);
+        return def;
+    }
+
+    /// <summary>
+    /// Loads and checks assets/tracks/NAME.json without logging: null when it is missing, unreadable or
+    /// breaks a rule, with <paramref name="fault"/> naming the file, the object and the rule.
+    /// </summary>
+    public static TrackDefinition? Load(string name, out string? fault)
+    {
+        string file = $"tracks/{name}.json";
+        fault = null;
+        var path = Resources.PathOf("tracks/" + name, ".json");
+        if (path == null)
+        {
+            fault = $"{file}: the file is missing";
+            return null;
+        }
+        TrackDefinition def;
         try
         {
-            var def = Resources.Load<TrackDefinition>("tracks/" + name);
-            if (def == null) return null;
-            var problem = Validate(def);
-            if (problem != null)
-            {
-                Log.Error($"tracks/{name}.json: {problem}");
-                return null;
-            }
-            return def;
+            def = Resources.ParseJson(path, TrackJsonContext.Default.TrackDefinition);
         }
         catch (AssetFormatException e)
         {
-            Log.Error(e.Message);
+            fault = e.Message;
             return null;
         }
+        if (Validate(def) is { } problem)
+        {
+            fault = $"{file}: {problem}";
+            return null;
+        }
+        return def;
     }
 
     /// <summary>The first authoring fault of a definition, or null when it can be built.</summary>
     public static string? Validate(TrackDefinition def)
     {
+        if (TrackValidator.ShapeFault(def) is { } shape) return shape;
         if (def.points.Count < 4) return $"points: a closed centre line needs at least 4 control points, found {def.points.Count}";
         for (int i = 0; i < def.points.Count; i++)
             if (def.points[i].width < 6f) return $"points[{i}]: width {def.points[i].width} m is narrower than 6 m";
@@ -72,7 +91,7 @@ public static partial class TrackBuilder
         for (int i = 0; i < def.triggers.Count; i++)
             if (def.triggers[i].kind is not ("brake" or "drift"))
                 return $"triggers[{i}]: kind '{def.triggers[i].kind}' is neither brake nor drift";
-        return BarrierFault(def);
+        return BarrierFault(def) ?? TrackValidator.PlacementFault(def);
     }
 
     /// <summary>The first place where one of the definition's barriers would face away from the road, or null.</summary>
