@@ -138,6 +138,7 @@ public sealed class MessageWindow : Behaviour
 
         var box = Ui.Panel(root, "tanchang");
         box.rectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(620, 320));
+        box.color = UiStyle.PanelFill with { a = 0.98f }; // nothing of the screen underneath shows through the question
         tanchang = box.gameObject;
         txtMessageTanKuang = Ui.Text(box.transform, "txtMessageTanKuang", "", UiStyle.Body + 4);
         txtMessageTanKuang.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(560, 170), pivot: new Vector2(0.5f, 1f));
@@ -150,6 +151,7 @@ public sealed class MessageWindow : Behaviour
 
         var props = Ui.Panel(root, "Props");
         props.rectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(420, 360));
+        props.color = UiStyle.PanelFill with { a = 0.98f };
         Props = props.gameObject;
         var glow = Ui.Image(props.transform, "Glow", UiStyle.Coin with { a = 0.18f });
         glow.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(200, 200));
@@ -171,7 +173,8 @@ public sealed class MessageWindow : Behaviour
     {
         go.layer = 5;
         var rt = go.AddComponent<RectTransform>();
-        rt.Place(new Vector2(0.5f), new Vector2(0, 120), new Vector2(640, 64));
+        // in the upper part of the screen, clear of a dialog in the middle
+        rt.Place(new Vector2(0.5f), new Vector2(0, 230), new Vector2(640, 64));
         var bg = go.AddComponent<Image>(i =>
         {
             i.color = UiStyle.PanelFill;
