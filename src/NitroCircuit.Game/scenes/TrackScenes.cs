@@ -60,6 +60,8 @@ public static class TrackScenes
 
         var rig = RaceSceneKit.BuildCameraRig();
         var canvas = RaceSceneKit.BuildPanels();
+        float lineAt = def.levels.Count == 0 ? def.startLine : def.levels[Math.Clamp(layout, 0, def.levels.Count - 1)].startAt ?? def.startLine;
+        MiniMap.Create(canvas.transform, track.path, lineAt);
 
         var input = new GameObject("InputSystem").AddComponent<InputSystem>();
         input.SwitchController(SetManager.Instance?.ControlType ?? 1);
@@ -76,6 +78,8 @@ public static class TrackScenes
         });
         RaceShowKit.Build(track, play, rig, canvas, layout);
         new GameObject("RaceStarter").AddComponent<TrackRaceStarter>();
+        // last, so that it sorts the labels after the cameras have moved for the frame
+        new GameObject("RaceLabels").AddComponent<RaceLabels>();
     }
 
     /// <summary>A high, pale moon and a dark blue ambient: the lamps, signs and the cars' lights carry the scene.</summary>
