@@ -183,6 +183,24 @@ def icons():
     check = poly(S, [(c - 40, c), (c - 26, c - 14), (c - 10, c + 2), (c + 28, c - 36), (c + 42, c - 22), (c - 10, c + 30)])
     out["check"] = compose(S, [(check, WHITE)], outline=0, shadow=False)
 
+    # a gift box: the box, its lid, a ribbon each way and a bow
+    box = rounded(S, c - 40, c - 6, c + 40, c + 48, 6)
+    lid = rounded(S, c - 46, c - 22, c + 46, c - 2, 6)
+    ribbon = union(rounded(S, c - 8, c - 22, c + 8, c + 48, 2), rounded(S, c - 40, c + 14, c + 40, c + 26, 2))
+    bow = union(poly(S, [(c, c - 22), (c - 30, c - 46), (c - 34, c - 24)]), poly(S, [(c, c - 22), (c + 30, c - 46), (c + 34, c - 24)]))
+    out["gift"] = compose(S, [(box, RED), (lid, (250, 70, 74, 255)), (ribbon, GOLD), (bow, GOLD)] + top_light(union(box, lid), S, WHITE))
+
+    # a low sports car seen from the side
+    car_body = union(rounded(S, c - 56, c - 2, c + 56, c + 22, 10), poly(S, [(c - 30, c - 2), (c - 12, c - 24), (c + 22, c - 24), (c + 42, c - 2)]))
+    window = poly(S, [(c - 22, c - 4), (c - 9, c - 18), (c + 18, c - 18), (c + 32, c - 4)])
+    wheels = union(circle(S, c - 32, c + 24, 14), circle(S, c + 34, c + 24, 14))
+    hubs = union(circle(S, c - 32, c + 24, 6), circle(S, c + 34, c + 24, 6))
+    out["car"] = compose(S, [(car_body, (255, 122, 26, 255)), (window, (40, 52, 70, 255)), (wheels, OUTLINE), (hubs, GREY)] + top_light(car_body, S, WHITE))
+
+    # the wheel's pointer: a fat drop pointing down onto the disc
+    pointer = union(circle(S, c, c - 14, 30), poly(S, [(c - 26, c - 2), (c + 26, c - 2), (c, c + 52)]))
+    out["pointer"] = compose(S, [(pointer, RED), (circle(S, c, c - 14, 12), WHITE)] + top_light(pointer, S, WHITE))
+
     # tinted pieces: white, sliced by their borders
     P = 64
     out["panel"] = (compose(P, [(rounded(P, 0, 0, P, P, 12), WHITE)], outline=0, shadow=False), [16, 16, 16, 16])
@@ -190,6 +208,8 @@ def icons():
     out["panel_border"] = (compose(P, [(ring, WHITE)], outline=0, shadow=False), [16, 16, 16, 16])
     out["button"] = (compose(P, [(rounded(P, 0, 0, P, P, 16), WHITE)], outline=0, shadow=False), [20, 20, 20, 20])
     out["knob"] = compose(P, [(circle(P, P / 2, P / 2, 24), WHITE)], outline=2)
+    # a plain white disc (the lucky wheel's slots are radial fills of it)
+    out["disc"] = (compose(S, [(circle(S, c, c, 63), WHITE)], outline=0, shadow=False), None)
     return out
 
 

@@ -1,0 +1,151 @@
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.UI;
+using NitroCircuit.Game.localisation;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.sound;
+
+namespace NitroCircuit.Game.ui.side;
+
+/// <summary>
+/// One good of the shop: its picture, what it grants, its price and the buy button. The same entry also
+/// serves as a buy button on other screens (the pause screen's nitro packs, the garage's remove-ads).
+/// </summary>
+public sealed class GoodMono : Behaviour
+{
+    public Image? Img;
+    public Image? imgGetType;
+    public Text? txtInfoGet;
+    public Text? txtGiftname;
+    public Text? money;
+    public Text? txtdiscount;
+    public Text? txtcost;
+    public Image? imgdia;
+    public Button? btnClick;
+    /// <summary>True: the grant is announced as a toast; false: as the gift display with the good's picture.</summary>
+    public bool tusi = true;
+    public GoodInfo? goodinfo;
+
+    /// <summary>Runs after a purchase (the pause screen refreshes its counters).</summary>
+    public Action<GoodMono>? bought;
+
+    public string GoodName => goodinfo?.itemName ?? "";
+
+    private bool bound;
+
+    /// <summary>A shop entry: fills the card from the good's row and hides it when it cannot be bought again.</summary>
+    public void Init(int goodid, Transform[] parents)
+    {
+        goodinfo = GameDataGet.Instance.GetGoodInfo(goodid);
+        if (goodinfo == null) return;
+        if (goodinfo.page >= 0 && goodinfo.page < parents.Length) transform.SetParent(parents[goodinfo.page], false);
+        Fill();
+        if (!GoodPurchase.Offered(goodinfo))
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        ShopView.Instance?.gms.Add(this);
+        Bind();
+    }
+
+    /// <summary>A standalone buy button on another screen.</summary>
+    public void Init(int goodid)
+    {
+        goodinfo = GameDataGet.Instance.GetGoodInfo(goodid);
+        if (goodinfo == null) return;
+        Bind();
+        ShopView.Instance?.gms.Add(this);
+        Check();
+    }
+
+    private void Bind()
+    {
+        if (bound || btnClick == null) return;
+        bound = true;
+        PanelBase.RegisterBtn(btnClick, Request);
+    }
+
+    private void Fill()
+    {
+        var g = goodinfo!;
+        txtGiftname?.transform.parent?.gameObject.SetActive(g.page == 3);
+        if (txtInfoGet != null)
+        {
+            txtInfoGet.gameObject.SetActive(g.page != 3);
+            txtInfoGet.text = g.page switch { 0 => SideKit.Num(g.coinsnum), 1 => SideKit.Num(g.diamondnum), _ => SideKit.Num(g.nosnum) };
+            txtInfoGet.color = g.page switch
+            {
+                0 => new Engine.Rendering.Color(1f, 0.9215686f, 0.0156863f, 1f),
+                1 => new Engine.Rendering.Color(0.8f, 0.9019608f, 1f, 1f),
+                _ => Engine.Rendering.Color.white,
+            };
+        }
+        imgGetType?.gameObject.SetActive(g.page != 3);
+        if (txtGiftname != null && g.page == 3) txtGiftname.text = GiftName(g.itemName);
+        if (money != null) money.text = g.good_type == GoodPurchase.DiamondKind && g.price == 0 ? SideKit.T(TextTag.Free, g.money) : g.money;
+        imgdia?.gameObject.SetActive(g.good_type == GoodPurchase.DiamondKind && g.price > 0);
+        txtdiscount?.transform.parent?.gameObject.SetActive(!string.IsNullOrEmpty(g.discount));
+        if (txtdiscount != null) txtdiscount.text = g.discount;
+        txtcost?.gameObject.SetActive(!string.IsNullOrEmpty(g.cost));
+        if (txtcost != null) txtcost.text = g.cost;
+    }
+
+    /// <summary>The shown name of a gift pack, in the current language.</summary>
+    public static string GiftName(string itemName) => itemName switch
+    {
+        "starter.gift" => SideKit.T(TextTag.Gift_Starter, itemName),
+        "racer.gift" => SideKit.T(TextTag.Gift_Racer, itemName),
+        "super.gift" => SideKit.T(TextTag.Gift_Super, itemName),
+        "legend.gift" => SideKit.T(TextTag.Gift_Legend, itemName),
+        "speed.gift" => SideKit.T(TextTag.Gift_Speed, itemName),
+        "remove.ads" => SideKit.T(TextTag.Remove_Ads, itemName),
+        _ => itemName,
+    };
+
+    /// <summary>The buy button.</summary>
+    public void Request()
+    {
+        if (goodinfo == null) return;
+        var shop = ShopView.Instance;
+        if (shop == null)
+        {
+            Log.Warning($"good {goodinfo.id}: bought on a screen without the shop; nothing done");
+            return;
+        }
+        if (goodinfo.good_type != GoodPurchase.DiamondKind)
+        {
+            SideKit.Toast(SideKit.T(TextTag.Shop_Store_unavailable, "Store purchases are not available in this version"));
+            SideKit.Play(MusicName.wrong);
+            return;
+        }
+        shop.Buy(this);
+    }
+
+    /// <summary>After the purchase went through: announce it and update every entry.</summary>
+    public void GetSomething()
+    {
+        var g = goodinfo!;
+        string text = TextLuangerManager.GetStringById(g.des) ?? g.itemName;
+        if (tusi || Img == null) SideKit.Toast(text);
+        else MessageWindow.Instance?.ShowGiftOrAward(Img.sprite, text, null);
+        Haved();
+        var shop = ShopView.Instance;
+        if (shop != null)
+            foreach (var e in shop.gms)
+                if (e) e.Check();
+        bought?.Invoke(this);
+        SideKit.Play(MusicName.reward);
+    }
+
+    /// <summary>A one-time good disappears once bought.</summary>
+    public void Haved()
+    {
+        if (goodinfo != null && !goodinfo.rebuy) gameObject.SetActive(false);
+    }
+
+    /// <summary>The remove-ads entry disappears once ads are gone.</summary>
+    public void Check()
+    {
+        if (goodinfo?.itemName == "remove.ads" && PlayerManager.Instance.RemoveAds) gameObject.SetActive(false);
+    }
+}
