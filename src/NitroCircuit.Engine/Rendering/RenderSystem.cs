@@ -22,13 +22,16 @@ public sealed partial class RenderSystem : IWorldSystem
         Texture2D.RegisterLoader();
     }
 
-    private readonly List<string> pendingCaptures = new();
+    private readonly List<(string path, Action<bool>? done)> pendingCaptures = new();
 
-    /// <summary>Saves the finished frame (3D and UI) as a PNG at the end of this frame; false when there is no window.</summary>
-    internal bool RequestCapture(string path)
+    /// <summary>
+    /// Saves the finished frame (3D and UI) as a PNG at the end of this frame, then tells <paramref name="done"/>
+    /// whether the file was written; false at once when there is no window.
+    /// </summary>
+    internal bool RequestCapture(string path, Action<bool>? done = null)
     {
         if (!GraphicsDevice.Ready) return false;
-        pendingCaptures.Add(path);
+        pendingCaptures.Add((path, done));
         return true;
     }
 
@@ -36,8 +39,13 @@ public sealed partial class RenderSystem : IWorldSystem
     {
         if (pendingCaptures.Count == 0) return;
         Raylib_cs.Rlgl.DrawRenderBatchActive(); // the UI's last shapes are on screen before we read it
-        foreach (var path in pendingCaptures) Hosting.WindowHost.SaveScreenshot(path);
+        var captures = pendingCaptures.ToArray();
         pendingCaptures.Clear();
+        foreach (var (path, done) in captures)
+        {
+            bool written = Hosting.WindowHost.SaveScreenshot(path);
+            done?.Invoke(written);
+        }
     }
 
     public RenderSettingsData Settings { get; } = new();

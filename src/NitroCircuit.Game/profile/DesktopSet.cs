@@ -14,6 +14,7 @@ public sealed class DesktopSet
     public const string KeyFrameCap = "STR_FRAME_CAP";
     public const string KeyVSync = "STR_VSYNC";
     public const string KeyUiScale = "STR_UI_SCALE";
+    public const string KeyPhotoButton = "STR_PHOTO_BUTTON";
 
     /// <summary>The frame caps offered; 0 is no cap.</summary>
     public static readonly int[] FrameCaps = [45, 60, 120, 0];
@@ -41,6 +42,20 @@ public sealed class DesktopSet
         }
         vSync = PrefsStore.GetBool(KeyVSync, true);
         uiScale = PrefsStore.GetFloatClamped(KeyUiScale, 1f, UiScales[0], UiScales[^1]);
+        photoButton = PrefsStore.GetBool(KeyPhotoButton, false);
+    }
+
+    private bool photoButton;
+
+    /// <summary>The race HUD shows the photo-mode button (the photo key works either way).</summary>
+    public bool PhotoButton
+    {
+        get => photoButton;
+        set
+        {
+            photoButton = value;
+            PrefsStore.SetBool(KeyPhotoButton, value);
+        }
     }
 
     public bool FullScreen

@@ -46,7 +46,7 @@ public sealed class GameView : PanelBase<GameView>
         btnSteerLeft?.onRelease.AddListener(() => RaceServices.HoldSteer(true, false));
         btnSteerRight?.onPress.AddListener(() => RaceServices.HoldSteer(false, true));
         btnSteerRight?.onRelease.AddListener(() => RaceServices.HoldSteer(false, false));
-        if (btnScreenShot != null) btnScreenShot.gameObject.SetActive(false);
+        if (btnScreenShot != null) ui.side.JieTu.BindHudButton(btnScreenShot, this);
     }
 
     /// <summary>On the desktop the boosts, the camera and pause also answer keys and the gamepad.</summary>
@@ -68,6 +68,8 @@ public sealed class GameView : PanelBase<GameView>
             GameMgr.Instance?.SetCamera();
         if (PauseView.PauseKeyDown(s))
             Pause();
+        else if (keys.Down(s, vehicles.input.DriveAction.Photo))
+            ui.side.JieTu.OpenFrom(this);
     }
 
     /// <summary>Binds the HUD buttons to the tutorial's lessons.</summary>

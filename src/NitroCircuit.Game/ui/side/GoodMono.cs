@@ -25,6 +25,9 @@ public sealed class GoodMono : Behaviour
     public bool tusi = true;
     public GoodInfo? goodinfo;
 
+    /// <summary>Draws the good's picture once the card is filled (the shop's builder sets it).</summary>
+    public Action<GoodMono>? filled;
+
     /// <summary>Runs after a purchase (the pause screen refreshes its counters).</summary>
     public Action<GoodMono>? bought;
 
@@ -88,6 +91,7 @@ public sealed class GoodMono : Behaviour
         if (txtdiscount != null) txtdiscount.text = g.discount;
         txtcost?.gameObject.SetActive(!string.IsNullOrEmpty(g.cost));
         if (txtcost != null) txtcost.text = g.cost;
+        filled?.Invoke(this);
     }
 
     /// <summary>The shown name of a gift pack, in the current language.</summary>

@@ -29,6 +29,8 @@ public sealed partial class SetView : PanelBase<SetView>
     public Button? btnFullscreen, btnWindowed, btnWindowSize, btnVSync, btnUiScale;
     public Text? txtWindowSize, txtVSync, txtUiScale;
     public Button[] btnFrameCaps = [];
+    public Button? btnPhotoButton;
+    public Text? txtPhotoButton;
 
     /// <summary>Lets the garage's idle camera tour run again once the panel closes (set by the garage).</summary>
     public Action? onClosed;
@@ -55,6 +57,11 @@ public sealed partial class SetView : PanelBase<SetView>
         RegisterBtn(btnWindowSize, NextWindowSize);
         RegisterBtn(btnVSync, ToggleVSync);
         RegisterBtn(btnUiScale, NextUiScale);
+        RegisterBtn(btnPhotoButton, () =>
+        {
+            Desktop.PhotoButton = !Desktop.PhotoButton;
+            DrawDisplay();
+        });
         for (int i = 0; i < btnFrameCaps.Length && i < DesktopSet.FrameCaps.Length; i++) RegisterBtn(btnFrameCaps[i], SetFrameCap, DesktopSet.FrameCaps[i]);
         CreateControls();
         mainButton = btnClose;
@@ -172,6 +179,7 @@ public sealed partial class SetView : PanelBase<SetView>
         for (int i = 0; i < btnFrameCaps.Length && i < DesktopSet.FrameCaps.Length; i++) Mark(btnFrameCaps[i], DesktopSet.FrameCaps[i] == d.FrameCap);
         if (txtVSync != null) txtVSync.text = d.VSync ? SideKit.T(TextTag.Set_On, "On") : SideKit.T(TextTag.Set_Off, "Off");
         if (txtUiScale != null) txtUiScale.text = $"{Math.Round(d.UiScale * 100)} %";
+        if (txtPhotoButton != null) txtPhotoButton.text = d.PhotoButton ? SideKit.T(TextTag.Set_On, "On") : SideKit.T(TextTag.Set_Off, "Off");
     }
 
     private void SetFullScreen(bool on)

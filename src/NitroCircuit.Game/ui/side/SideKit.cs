@@ -42,7 +42,7 @@ internal static class SideKit
         frame.rectTransform.Place(Centre, Vector2.Zero, size);
         var t = Ui.Text(frame.transform, "Title", title, UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
         t.rectTransform.Place(Top, new Vector2(0, -12), new Vector2(size.X - 160, 56), pivot: Top);
-        var close = Ui.Button(frame.transform, "btnClose", "✕", ButtonLook.Secondary, UiStyle.Title);
+        var close = Ui.Button(frame.transform, "btnClose", "×", ButtonLook.Secondary, UiStyle.Heading);
         close.GetComponent<RectTransform>()!.Place(TopRight, new Vector2(-14, -14), new Vector2(56, 56), pivot: TopRight);
         return (frame, t, close);
     }

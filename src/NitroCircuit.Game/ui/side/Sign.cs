@@ -108,6 +108,8 @@ public sealed class Sign : PanelBase<Sign>
             bool claimed = i < done;
             if (i < Geteds.Length) Geteds[i].SetActive(claimed);
             if (i < Locked.Length) Locked[i].SetActive(!claimed && !(i == done && canSign));
+            // today's gift pulses while it waits to be claimed
+            if (slots[i].GetComponent<GiftAni>() is { } pulse) pulse.enabled = i == done && canSign;
             if (animate)
             {
                 // each slot turns in from edge-on, one after another
