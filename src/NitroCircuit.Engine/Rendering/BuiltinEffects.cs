@@ -7,8 +7,9 @@ internal static class BuiltinEffects
     {
         Shader.RegisterEffect("Hidden/Copy", ShaderSources.CopyFragment);
 
-        // Speed blur towards the screen centre. Pass 0 blurs a small copy of the picture; pass 1 blends the
-        // blurred copy over the sharp picture, more towards the edges.
+        // Speed blur towards the screen centre. Pass 0 blurs a small copy of the picture along the lines to the
+        // centre, further the further out; pass 1 blends the blurred copy over the sharp picture, more
+        // towards the edges, so the road ahead stays sharp.
         Shader.RegisterEffect("ImageEffect/RadialBlur",
             """
             uniform float _SampleDist;
@@ -16,10 +17,10 @@ internal static class BuiltinEffects
                 vec2 dir = vec2(0.5) - uv;
                 float dist = length(dir);
                 dir /= max(dist, 1e-4);
-                const float samples[10] = float[](-0.08, -0.05, -0.03, -0.02, -0.01, 0.01, 0.02, 0.03, 0.05, 0.08);
+                const float samples[10] = float[](-0.16, -0.1, -0.06, -0.035, -0.015, 0.015, 0.035, 0.06, 0.1, 0.16);
                 vec4 c = texture(_MainTex, uv);
                 vec4 sum = c;
-                for (int i = 0; i < 10; i++) sum += texture(_MainTex, uv + dir * samples[i] * _SampleDist);
+                for (int i = 0; i < 10; i++) sum += texture(_MainTex, uv + dir * samples[i] * _SampleDist * dist * 2.0);
                 finalColor = sum / 11.0;
             }
             """,

@@ -41,11 +41,14 @@ public static class RaceShowKit
 
         var infoPos = Ui.Node(panel, "infoPos");
         infoPos.Place(TopLeft, new Vector2(M, -150f), new Vector2(10f, 10f), pivot: TopLeft);
+        infoPos.gameObject.SetActive(false); // a marker only
 
         RectTransform Plate(string name, float y, float height)
         {
             var plate = Ui.Panel(panel, name);
-            plate.rectTransform.Place(TopLeft, new Vector2(M - UIStart.PlateOut, y), new Vector2(470f, height), pivot: TopLeft);
+            plate.rectTransform.Place(TopLeft, new Vector2(M, y), new Vector2(470f, height), pivot: TopLeft);
+            // waiting off screen to the left until the intro slides it in
+            plate.transform.localPosition = new Vector3(-UIStart.PlateOut, 0f, 0f);
             return plate.rectTransform;
         }
 

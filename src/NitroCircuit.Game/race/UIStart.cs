@@ -25,7 +25,7 @@ public sealed class UIStart : Behaviour
     public const float AfterGoSeconds = 5f;
     public const float GoSignSeconds = 1f;
 
-    /// <summary>Reference position of the plates: they slide to its x.</summary>
+    /// <summary>Reference position of the plates: they slide to its local x, and out 500 to the left of it.</summary>
     public RectTransform? infoPos;
     /// <summary>The full-screen black used for the fades.</summary>
     public Image? image;
@@ -154,27 +154,19 @@ public sealed class UIStart : Behaviour
 
     // ---- plates --------------------------------------------------------------------------------------
 
+    /// <summary>Slides the plates, one after another, to <paramref name="infoX"/> from the reference position's x.</summary>
     private void SlidePlates(float infoX, float delays)
     {
-        float x = (infoPos != null ? infoPos.anchoredPosition.X : 0f) + infoX;
+        float x = (infoPos != null ? infoPos.transform.localPosition.X : 0f) + infoX;
         var plates = new[] { img0, img1, img2 };
+        var anim = ui.UIAnimation.Get();
         for (int i = 0; i < plates.Length; i++)
-            if (plates[i] != null) StartCoroutine(SlideX(plates[i]!, x, PlateSlideSeconds, delays * i));
-    }
-
-    private static IEnumerator SlideX(RectTransform plate, float x, float seconds, float delay)
-    {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        float from = plate.anchoredPosition.X, t = 0f;
-        while (t < seconds)
         {
-            t += Time.deltaTime;
-            float k = MathUtil.Clamp01(t / seconds);
-            k = 1f - (1f - k) * (1f - k); // ease out: fast in, settling at the end
-            plate.anchoredPosition = plate.anchoredPosition with { X = MathUtil.LerpUnclamped(from, x, k) };
-            yield return null;
+            var plate = plates[i]?.transform;
+            if (plate == null) continue;
+            var at = plate.localPosition;
+            anim.TransfromPosition(plate, at, at with { X = x }, PlateSlideSeconds, delays * i);
         }
-        plate.anchoredPosition = plate.anchoredPosition with { X = x };
     }
 
     // ---- fades ---------------------------------------------------------------------------------------

@@ -56,7 +56,7 @@ public class RaceIntroTests
 
             if (play.cls != null && play.cls.cameraTran != null && play.cls.cameraTran.GetComponent<Camera>()!.enabled) t.flyOverCameraSeen = true;
             if (intro.phase >= 2 && t.flyOverEnd < 0f) t.flyOverEnd = now;
-            if (t.platesInAt < 0f && intro.img2 != null && MathF.Abs(intro.img2.anchoredPosition.X - intro.infoPos!.anchoredPosition.X) < 0.01f) t.platesInAt = now;
+            if (t.platesInAt < 0f && intro.img2 != null && MathF.Abs(intro.img2.transform.localPosition.X - intro.infoPos!.transform.localPosition.X) < 0.01f) t.platesInAt = now;
             if (intro.beat != lastBeat && intro.beat >= 0)
             {
                 t.beatAt[intro.beat] = now;

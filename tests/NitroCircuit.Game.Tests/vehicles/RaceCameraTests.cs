@@ -93,3 +93,18 @@ public class RaceCameraTests
         }, seen);
     }
 }
+
+public class ChaseFieldOfViewTests
+{
+    [Theory]
+    [InlineData(0f, 70f, 200, 60f)]     // standing
+    [InlineData(-40f, 70f, 200, 60f)]   // reversing counts as standing
+    [InlineData(100f, 70f, 200, 67.5f)]
+    [InlineData(200f, 70f, 200, 75f)]
+    [InlineData(320f, 70f, 200, 75f)]   // no wider past the reference speed
+    [InlineData(100f, 75f, 100, 80f)]   // a gauge boost: reference 100 km/h, widest 75°
+    [InlineData(100f, 90f, 100, 95f)]   // a charge boost: widest 90°
+    [InlineData(75f, 60f, 150, 62.5f)]  // after a boost: reference 150 km/h, widest eased back to 60°
+    public void The_chase_view_widens_with_speed_up_to_the_reference_speed(float kmh, float maximumFOV, int speedf, float fov)
+        => Assert.Equal(fov, VHC_Camera.ChaseFieldOfView(kmh, 55f, maximumFOV, speedf), 3);
+}

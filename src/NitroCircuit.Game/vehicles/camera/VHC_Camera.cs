@@ -316,7 +316,7 @@ public sealed class VHC_Camera : Behaviour
 
         maxRotationDamping = MathUtil.Lerp(maxRotationDamping, targetMaxRotationDamping, dt * 3f);
         speed = local.Z * 3.6f;
-        targetFieldOfView = MathUtil.Lerp(minimumFOV, maximumFOV, speed / speedf) + 5f;
+        targetFieldOfView = ChaseFieldOfView(speed, minimumFOV, maximumFOV, speedf);
         tiltAngle = MathUtil.Lerp(0f, maximumTilt * MathUtil.Clamp(-local.X, -1f, 1f), MathF.Abs(local.X) / 50f);
 
         var carFwd = car.forward;
@@ -346,6 +346,13 @@ public sealed class VHC_Camera : Behaviour
         steerAngle = MathUtil.Lerp(steerAngle, orgSteerAngle * Input.acceleration.X, dt * 10f);
         pivot.localRotation = MathUtil.FromEuler(0f, 0f, -steerAngle);
     }
+
+    /// <summary>
+    /// The chase view's field of view at a forward speed (km/h): from 5° over <paramref name="minimumFOV"/>
+    /// standing (or reversing) to 5° over <paramref name="maximumFOV"/> at <paramref name="speedf"/> and above.
+    /// </summary>
+    public static float ChaseFieldOfView(float speed, float minimumFOV, float maximumFOV, int speedf) =>
+        MathUtil.Lerp(minimumFOV, maximumFOV, speed / Math.Max(speedf, 1)) + 5f;
 
     /// <summary>Hard landings and wall hits, read from the car's change of velocity between frames.</summary>
     private void Jolts(float dt)
