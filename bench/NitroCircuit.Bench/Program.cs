@@ -2,6 +2,7 @@ using System.Reflection;
 using NitroCircuit.Bench;
 
 // Prints one line per figure, "name: value unit". With names as arguments, runs only those.
+if (args.Length > 0 && args[0] == RaceFrameBenchmark.ChildFlag) return RaceFrameBenchmark.ChildMain();
 var all = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.Hosting;
+using NitroCircuit.Engine.Storage;
+using NitroCircuit.Game;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.scenes;
+
+namespace NitroCircuit.Bench;
+
+/// <summary>
+/// The race as a player gets it, each in a fresh process so the runtime starts cold as it does for a player:
+/// the whole race scene in a 1280 × 720 window (eight cars, HUD, shadows, particles, labels; no frame cap),
+/// its median and 99th-percentile frame over 60 s of race and its longest frame in the first 10 s after the
+/// green light; and the game's own headless race report from start to exit. The window figures need a
+/// display (run under xvfb-run).
+/// </summary>
+public sealed class RaceFrameBenchmark : IBenchmark
+{
+    public const string FrameFigure = "race-frame-ms";
+    public const string P99Figure = "race-frame-p99-ms";
+    public const string FirstSecondsFigure = "race-first-seconds-worst-ms";
+    public const string HeadlessWallFigure = "headless-race-wall-s";
+
+    /// <summary>The first argument that makes this program the window race's child process.</summary>
+    public const string ChildFlag = "--race-window-child";
+
+    public string Name => "race-frame";
+    public int Order => 20;
+    public IEnumerable<string> Figures => [FrameFigure, P99Figure, FirstSecondsFigure, HeadlessWallFigure];
+
+    private const float RaceSeconds = 60f;
+    private const float FirstSeconds = 10f;
+
+    public IEnumerable<(string name, double value, string unit)> Run()
+    {
+        var figures = new List<(string, double, string)>();
+        if (WindowHost.WhyNoDisplay() is { } why) Console.Error.WriteLine($"{Name}: window figures skipped: {why}");
+        else figures.AddRange(WindowRace());
+        figures.Add(HeadlessWall());
+        return figures;
+    }
+
+    // ---- the window race, measured in a child process ----------------------------------------------------
+
+    private static IEnumerable<(string, double, string)> WindowRace()
+    {
+        var output = RunChild(Environment.ProcessPath!, [ChildFlag], TimeSpan.FromSeconds(150));
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException("the window race printed no frame times: " + output.Trim());
+        var v = line["frames ".Length..].Split(' ').Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        return
+        [
+            (FrameFigure, v[0], $"ms (median of {v[3]:0} frames over {RaceSeconds:0} s of race)"),
+            (P99Figure, v[1], "ms"),
+            (FirstSecondsFigure, v[2], $"ms (longest frame in the first {FirstSeconds:0} s after the green light, fresh process)"),
+        ];
+    }
+
+    /// <summary>The child: one race on map 0 with seven opponents, the player's car driven by its computer driver.</summary>
+    public static int ChildMain()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "nitro-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
+        Application.persistentDataPath = dir;
+        var world = new World().MakeCurrent();
+        world.Random.Seed(5);
+        var host = new WindowHost(world, new HostOptions());
+        if (!host.Open()) return 2;
+        try
+        {
+            GameSetup.Install(world, headless: false);
+            world.Store = new KeyValueStore(Path.Combine(dir, GameLauncher.StoreFileName));
+            var scene = TrackRaceStarter.PrepareRace(world, 0, autodrive: true, reportPath: null) ?? throw new InvalidOperationException("map 0 cannot be raced");
+            var map = MapManager.Instance.currentMap;
+            while (map.aiCars.Count < 7) map.aiCars.Add(map.aiCars[map.aiCars.Count % Math.Max(1, map.aiCars.Count)]);
+            world.Scenes.Load(scene);
+            // measure the drawing, not the wait for the display or a frame cap
+            Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+            Raylib_cs.Raylib.SetTargetFPS(0);
+
+            var clock = Stopwatch.StartNew();
+            double last = 0, releasedAt = -1;
+            var frames = new List<double>();
+            double firstWorst = 0;
+            while (!Raylib_cs.Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < 120)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)Math.Clamp(now - last, 0.0, 0.25);
+                last = now;
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                world.Tick(dt);
+                Raylib_cs.Raylib.EndDrawing();
+                double ms = (clock.Elapsed.TotalSeconds - now) * 1000.0;
+
+                var gc = Game.race.GameMgr.Instance?.gameControll;
+                if (gc is not { start: true }) continue;
+                if (releasedAt < 0) releasedAt = now;
+                double since = now - releasedAt;
+                if (since < FirstSeconds) firstWorst = Math.Max(firstWorst, ms);
+                frames.Add(ms);
+                if (since >= RaceSeconds || gc.over) break;
+            }
+            if (frames.Count == 0) throw new InvalidOperationException("the race never started");
+            frames.Sort();
+            double median = frames[frames.Count / 2];
+            double p99 = frames[Math.Min(frames.Count - 1, (int)(frames.Count * 0.99))];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {median:0.###} {p99:0.###} {firstWorst:0.###} {frames.Count}"));
+            return 0;
+        }
+        finally
+        {
+            host.Close();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // ---- the headless race report ---------------------------------------------------------------------------
+
+    private static (string, double, string) HeadlessWall()
+    {
+        var exe = GameExecutable();
+        var report = Path.Combine(Path.GetTempPath(), "nitro-bench-report-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".json");
+        var profile = Path.Combine(Path.GetTempPath(), "nitro-bench-profile-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        string[] args = ["--headless", "--race", "0", "--autodrive", "--seed", "5", "--report", report, "--profile", profile];
+        var walls = new List<double>();
+        try
+        {
+            RunChild(exe, args, TimeSpan.FromSeconds(60)); // the first run after a build also fills the disk cache
+            for (int i = 0; i < 5; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                RunChild(exe, args, TimeSpan.FromSeconds(60));
+                walls.Add(sw.Elapsed.TotalSeconds);
+            }
+        }
+        finally
+        {
+            File.Delete(report);
+            try { Directory.Delete(profile, recursive: true); } catch (IOException) { }
+        }
+        walls.Sort();
+        return (HeadlessWallFigure, walls[walls.Count / 2], "s (median of 5 fresh processes: --headless --race 0 --autodrive --seed 5 --report R)");
+    }
+
+    /// <summary>The game built beside this benchmark (same configuration).</summary>
+    private static string GameExecutable()
+    {
+        var baseDir = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var tfm = Path.GetFileName(baseDir);
+        var configuration = Path.GetFileName(Path.GetDirectoryName(baseDir)!);
+        var repo = Path.GetFullPath(Path.Combine(baseDir, "..", "..", "..", "..", ".."));
+        var name = OperatingSystem.IsWindows() ? "NitroCircuit.exe" : "NitroCircuit";
+        var exe = Path.Combine(repo, "src", "NitroCircuit", "bin", configuration, tfm, name);
+        if (!File.Exists(exe)) throw new FileNotFoundException($"the game is not built at {exe}");
+        return exe;
+    }
+
+    private static string RunChild(string exe, string[] args, TimeSpan limit)
+    {
+        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException($"could not start {exe}");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(exe)} {string.Join(' ', args)} took longer than {limit.TotalSeconds:0} s");
+        }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} exited with {p.ExitCode}: {stderr.Result.Trim()}");
+        return stdout.Result;
+    }
+}
