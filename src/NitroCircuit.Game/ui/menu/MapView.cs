@@ -219,6 +219,7 @@ public sealed partial class MapView : PanelBase<MapView>
         {
             var map = ep.maps[k];
             var item = selectMap(levelContainer.transform);
+            item.gameObject.name = "Map" + map.id;
             item.transform.localScale = System.Numerics.Vector3.One;
             item.Init(map, mapSprites[Math.Abs(map.sceneId) % mapSprites.Length], OnMapPressed);
             mapList.Add(item.gameObject);

@@ -21,7 +21,19 @@ public static class MenuMessages
             NitroCircuit.Engine.Core.Log.Error("menu: this scene has no message window to ask: " + text);
             return;
         }
+        if (window.IsOpen && MenuView.Instance is { } host)
+        {
+            // asked from the OK of another question: that window closes after its action, so ask next frame
+            host.StartCoroutine(NextFrame(() => window.ShowMessageTangKuang(text, onOk)));
+            return;
+        }
         window.ShowMessageTangKuang(text, onOk);
+    }
+
+    private static System.Collections.IEnumerator NextFrame(Action a)
+    {
+        yield return null;
+        a();
     }
 
     /// <summary>

@@ -74,7 +74,11 @@ public sealed class MenuView : PanelBase<MenuView>
         };
         if (dragCamera != null)
         {
-            dragCamera.WanderStarted += () => { if (IsShown) UIGameObject?.SetActive(false); tourHidTitle = IsShown; };
+            dragCamera.WanderStarted += () =>
+            {
+                tourHidTitle = IsShown;
+                if (tourHidTitle) UIGameObject?.SetActive(false);
+            };
             dragCamera.WanderEnded += () => { if (tourHidTitle) UIGameObject?.SetActive(true); tourHidTitle = false; };
         }
     }

@@ -51,7 +51,10 @@ internal static class MenuWidgets
     /// <summary>A button whose label is an interface text.</summary>
     public static Button Button(Transform parent, string name, TextTag tag, ButtonLook look, Vector2 anchor, Vector2 pos, Vector2 size, int textSize = UiStyle.Body)
     {
-        var b = Ui.Button(parent, name, Texts.Of(tag), look, textSize);
+        // the label is made even before the tables are read (a scene built before the boot object wakes);
+        // its binding writes the words when it starts
+        string now = Texts.Of(tag);
+        var b = Ui.Button(parent, name, now.Length > 0 ? now : tag.ToString(), look, textSize);
         b.rectTransform.Place(anchor, pos, size, pivot: Centre);
         b.transform.Find("Label")?.gameObject.AddComponent<UIWjTextTag>(x => x.textTag = tag);
         return b;

@@ -1,0 +1,180 @@
+using NitroCircuit.Engine.Storage;
+using NitroCircuit.Engine.UI;
+using NitroCircuit.Game.localisation;
+using NitroCircuit.Game.profile;
+using NitroCircuit.Game.race;
+using NitroCircuit.Game.scenes;
+using NitroCircuit.Game.ui.menu;
+using Raylib_cs;
+
+namespace NitroCircuit.Game.Tests.ui;
+
+/// <summary>The garage as the player works it: buying cars, upgrading, painting, with the balance and the save after each.</summary>
+public sealed class GarageTests
+{
+    private static MenuHarness Garage(int coins, int diamonds = 30, KeyValueStore? store = null) =>
+        new(store, BackPanel.Cars, s =>
+        {
+            s.SetInt(Player.KeyCoins, coins);
+            s.SetInt(Player.KeyTickets, diamonds);
+        });
+
+    [Theory]
+    [InlineData(3000, true)]
+    [InlineData(2999, false)]
+    public void A_car_is_bought_with_enough_coins_and_refused_without(int coins, bool bought)
+    {
+        var m = Garage(coins);
+        Assert.True(m.Shown("btnBuyCar") == false && m.Shown("btnNext"), "the first car is owned: no lock, the way on shows");
+        m.Click("btnNextCar");
+        Assert.Equal("Hornet", m.Car.carname); // 3000 coins in the car sheet
+        Assert.True(m.Shown("objLock") && !m.Shown("btnNext"));
+
+        m.Click("btnBuyCar");
+
+        Assert.Equal(bought ? 0 : coins, m.Player.Coins);
+        Assert.Equal(bought ? 0 : coins, m.Store.GetInt(Player.KeyCoins));
+        Assert.Equal(!bought, m.Car.Locked);
+        Assert.Equal(bought ? "false" : "true", m.Store.GetString(Car.KeyActive + 1, "true"));
+        if (bought)
+        {
+            Assert.Equal(string.Format(MenuHarness.Text(TextTag.MessageOneParameter_car_unlocked), "Hornet"), m.LastToast);
+            Assert.True(m.Shown("btnNext") && !m.Shown("objLock"));
+        }
+        else
+        {
+            // the shortage is asked about, in the player's words, and nothing else changes
+            Assert.Equal(string.Format(MenuHarness.Text(TextTag.MessageOneParameter_Insufficient_want_to_buy), MenuHarness.Text(TextTag.Coin)), m.DialogText);
+            Assert.True(m.Shown("objLock"));
+            m.Click("btnBuy");
+            Assert.Equal([ShopPage.Coins], m.ShopPages);
+        }
+    }
+
+    [Fact]
+    public void A_car_priced_in_diamonds_asks_for_diamonds_and_takes_none_when_short()
+    {
+        var m = Garage(coins: 100_000, diamonds: 199);
+        while (m.Car.carname != "Cobra") m.Click("btnNextCar", 0.05f); // 200 diamonds
+        m.Click("btnBuyCar");
+        Assert.Equal(string.Format(MenuHarness.Text(TextTag.MessageOneParameter_Insufficient_want_to_buy), MenuHarness.Text(TextTag.Diamond)), m.DialogText);
+        Assert.Equal((100_000, 199), (m.Player.Coins, m.Player.Tickets));
+        Assert.True(m.Car.Locked);
+        m.Click("btnBuy");
+        Assert.Equal([ShopPage.Diamonds], m.ShopPages);
+    }
+
+    [Fact]
+    public void An_upgrade_goes_to_the_last_level_and_is_refused_past_it()
+    {
+        var m = Garage(coins: 10_000_000, diamonds: 100_000);
+        var car = m.Car;
+        m.Click("btnUp");
+        Assert.True(m.Shown("imgUp") && !m.Shown("btnNext"), "the upgrade panel replaces the way on");
+        for (int level = 1; level <= car.level; level++)
+        {
+            var line = CarsView.Line(car, CarsView.Speed);
+            int coins = m.Player.Coins, dia = m.Player.Tickets;
+            m.Click("btnUpSpeed", 0.05f);
+            Assert.Equal(level, car.SpeedLevel);
+            Assert.Equal(level, m.Store.GetInt(Car.KeySpeedLevel + car.id));
+            Assert.Equal(line.coins ? (coins - line.price, dia) : (coins, dia - line.price), (m.Player.Coins, m.Player.Tickets));
+            // shown from 1: the upgrade to stored level L reads "L -> L + 1"
+            Assert.Equal(string.Format(MenuHarness.Text(TextTag.MessageTwoParameter_Succeed_in_upgrading_to_level), level, level + 1), m.LastToast);
+        }
+        Assert.Equal(CarsView.Max, m.Ui.Find<Text>("txtUpCoins0")!.text);
+
+        int before = m.Player.Coins;
+        m.Click("btnUpSpeed");
+        Assert.Equal(car.level, car.SpeedLevel);
+        Assert.Equal(before, m.Player.Coins);
+        Assert.Equal(MenuHarness.Text(TextTag.Highest_Level), m.LastToast);
+
+        m.Key(KeyboardKey.Escape);
+        Assert.True(!m.Shown("imgUp") && m.Shown("btnNext"), "Esc closes the upgrade panel, not the garage");
+    }
+
+    [Fact]
+    public void A_bought_paint_is_kept_over_a_restart_and_an_unpaid_preview_is_not()
+    {
+        var store = new KeyValueStore();
+        var m = Garage(coins: 2500, store: store);
+        var car = m.Car;
+        var factory = car.color;
+        m.Click("btnColor");
+        var view = CarsView.Instance!;
+
+        // a locked colour is only previewed: closing the panel puts the car's own paint back
+        m.Click("btnColor5");
+        Assert.True(m.Shown("btnApplyColor"));
+        Assert.Equal(view.ColorOf(5), ShowroomCar.PaintOf(view.CurrCarObj));
+        m.Key(KeyboardKey.Escape);
+        Assert.Equal(factory, ShowroomCar.PaintOf(view.CurrCarObj));
+        Assert.Equal(2500, m.Player.Coins);
+
+        m.Click("btnColor");
+        m.Click("btnColor3");
+        m.Click("btnApplyColor");
+        Assert.Equal(1500, m.Player.Coins);
+        Assert.Equal(view.ColorOf(3), car.color);
+        Assert.Equal(MenuHarness.Text(TextTag.Success), m.LastToast);
+
+        // a restart: a new world on the same save
+        var again = new MenuHarness(store, BackPanel.Cars);
+        Assert.Equal(view.ColorOf(3), again.Car.color);
+        Assert.False(again.Car.colorLockeds[3]);
+        Assert.True(again.Car.colorLockeds[5]);
+        Assert.Equal(again.Car.color, ShowroomCar.PaintOf(CarsView.Instance!.CurrCarObj));
+        Assert.Equal(1500, again.Player.Coins);
+    }
+
+    [Fact]
+    public void Colour_bought_without_coins_is_refused_and_a_locked_car_offers_neither_panel()
+    {
+        var m = Garage(coins: 999);
+        m.Click("btnColor");
+        m.Click("btnColor2");
+        m.Click("btnApplyColor");
+        Assert.Equal(999, m.Player.Coins);
+        Assert.True(m.Car.colorLockeds[2]);
+        Assert.Equal(MenuHarness.Text(TextTag.NOT_Enough_Coins), m.LastToast);
+
+        m.Key(KeyboardKey.Escape);
+        m.Click("btnNextCar");
+        Assert.False(m.Shown("btnColor") || m.Shown("btnUp") || m.Shown("btnNext"));
+        CarsView.Instance!.OnBtnNext();
+        Assert.Equal(MenuHarness.Text(TextTag.Message_Pls_unlock_the_car_firstly), m.LastToast);
+        Assert.False(MapView.Instance!.IsShown);
+    }
+
+    [Fact]
+    public void The_balances_count_up_to_a_new_balance_and_the_sign_in_waits_for_the_second_visit()
+    {
+        var m = Garage(coins: 1000);
+        var counter = m.Ui.Find<CurrencyCounter>("txtPlayerCoins")!;
+        Assert.Equal(1000, counter.Shown);
+        m.Player.AddCoins(3000);
+        m.Seconds(0.5f);
+        Assert.InRange(counter.Shown, 1001, 3999);
+        m.Seconds(0.7f);
+        Assert.Equal(4000, counter.Shown);
+
+    }
+
+    [Fact]
+    public void The_sign_in_never_opens_by_itself_on_the_first_garage_visit_and_does_on_the_next()
+    {
+        var m = new MenuHarness();
+        int opened = 0;
+        MenuHooks.Current.SignDue = () => true;
+        MenuHooks.Current.OpenSign = () => opened++;
+        m.Click("btnPlay");
+        Assert.True(CarsView.Instance!.IsShown);
+        Assert.Equal(0, opened);
+        m.Click("btnBack");
+        Assert.True(MenuView.Instance!.IsShown);
+        m.Click("btnPlay");
+        Assert.Equal(1, opened);
+        Assert.Equal(2, m.Store.GetInt(CarsView.str));
+    }
+}
