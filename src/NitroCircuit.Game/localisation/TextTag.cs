@@ -232,10 +232,8 @@ public enum TextTag
     Maps = 421,
     Time_limit = 422,
     Take_the_exam = 423,
-    Message_Video_not_ready = 424,
     Buy = 425,
     Exam_requirements = 426,
-    MessageOneParameter_Could_not_open_link = 427,
     Owned = 428,
 
     // faults told to the player: the save, a race that cannot be loaded

@@ -62,6 +62,14 @@ public static class AppManager
         return Open(WebLink.With(s.storeDetailsUrl, "id", pName!));
     }
 
+    /// <summary>The makers' web page.</summary>
+    public static bool OpenWebPage()
+    {
+        var s = AppServices.Current.settings;
+        if (s == null) return Refuse("web page: no service settings");
+        return Open(WebLink.Plain(s.webPageUrl));
+    }
+
     /// <summary>The store's search for the publisher's other games.</summary>
     public static bool MoreGame()
     {

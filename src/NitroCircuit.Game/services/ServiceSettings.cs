@@ -51,6 +51,8 @@ public sealed class ServiceSettings
     public string storeDetailsUrl = "";
     public string storeSearchUrl = "";
     public string storeWebUrl = "";
+    /// <summary>The makers' web page the main menu opens; optional (without a safe link the button says it cannot).</summary>
+    public string webPageUrl = "";
     public HouseAdSettings houseAds = new();
     public ConsentSettings consent = new();
 

@@ -5,6 +5,7 @@ using NitroCircuit.Game.localisation;
 using NitroCircuit.Game.profile;
 using NitroCircuit.Game.race;
 using NitroCircuit.Game.scenes;
+using NitroCircuit.Game.services;
 using NitroCircuit.Game.sound;
 using NitroCircuit.Game.vehicles.camera;
 using GamepadAxis = Raylib_cs.GamepadAxis;
@@ -56,6 +57,8 @@ public sealed partial class CarsView : PanelBase<CarsView>
     /// <summary>Key of the first-visit mark: the sign-in panel never opens by itself on the very first visit.</summary>
     public const string str = "isfristfrist";
     public const int FreeCoinsReward = 3000;
+    /// <summary>The garage's free-coins video offer.</summary>
+    public const int FreeCoinsOffer = 1;
     public const int ColorPrice = 1000;
     /// <summary>Scale of the stat bars: a value of this size fills its bar.</summary>
     public static readonly float[] BarFull = [400f, 10000f, 50f, 10000f];
@@ -429,26 +432,20 @@ public sealed partial class CarsView : PanelBase<CarsView>
         Play(MusicName.click);
     }
 
-    /// <summary>Free coins for watching a video to the end.</summary>
+    /// <summary>Free coins for watching a video to the end (the service tells the player when none is ready).</summary>
     public void OnBtnGetFree()
     {
         dragCamera?.EndWander();
         AllowWander(false);
-        if (!MenuServices.RewardedReady)
-        {
-            MenuMessages.Toast(TextTag.Message_Video_not_ready);
-            Play(MusicName.wrong);
-            AllowWander(true);
-            return;
-        }
         Play(MusicName.click);
-        MenuServices.ShowRewarded(MenuServices.FreeCoins, () =>
+        bool shown = AppManager.WatchVedio_Freecoins(() =>
         {
             PlayerManager.Instance?.AddCoins(FreeCoinsReward);
             UpdateCoinsWithAni(0f);
             MenuMessages.Toast(Texts.Of(TextTag.Get) + Texts.Number(FreeCoinsReward) + Texts.Of(TextTag.Coin));
             AllowWander(true);
-        });
+        }, FreeCoinsOffer);
+        if (!shown) AllowWander(true);
     }
 
     protected override void Update()
@@ -458,7 +455,7 @@ public sealed partial class CarsView : PanelBase<CarsView>
         if (t >= 1f)
         {
             t = 0f;
-            if (btnGetFree != null) btnGetFree.interactable = MenuServices.RewardedReady;
+            if (btnGetFree != null) btnGetFree.interactable = AppManager.HasRewardVideo();
         }
         AnimateBars();
         if (shownLanguage != TextLuangerManager.CurrentLanguage && Current is { } car)

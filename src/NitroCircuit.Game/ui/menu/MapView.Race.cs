@@ -3,6 +3,7 @@ using NitroCircuit.Engine.UI;
 using NitroCircuit.Game.localisation;
 using NitroCircuit.Game.profile;
 using NitroCircuit.Game.scenes;
+using NitroCircuit.Game.services;
 using NitroCircuit.Game.sound;
 
 namespace NitroCircuit.Game.ui.menu;
@@ -72,7 +73,7 @@ public sealed partial class MapView
         var map = Maps?.currentMap;
         if (map == null || !RaceCanLoad(map)) return;
         Play(MusicName.click);
-        bool ad = MenuServices.RewardedReady;
+        bool ad = AppManager.HasRewardVideo();
         foreach (var b in new[] { btnDoubleRewardForAd, btnFreeNosForAd, btnUpCarForAd, btnDoubleNosTimeForAd }) b?.gameObject.SetActive(ad);
         foreach (var b in new[] { btnDoubleRewardForCoins, btnFreeNosForDia, btnUpCarForCoins, btnDoubleNosTimeForCoins }) b?.gameObject.SetActive(!ad);
         Invoke(() =>
@@ -130,18 +131,21 @@ public sealed partial class MapView
         RefreshOptions();
     }
 
-    private void OnBtnDoubleReward(bool byAd) => BuyOption(byAd, MenuServices.DoubleReward, coins: true, OptionCoins, GetDoubleReward);
-    private void OnBtnFreeNos(bool byAd) => BuyOption(byAd, MenuServices.FreeNos, coins: false, FreeNosDiamonds, GetFreeNos);
-    private void OnBtnUpCar(bool byAd) => BuyOption(byAd, MenuServices.UpCar, coins: true, OptionCoins, GetUpCar);
-    private void OnBtnDoubleNosTime(bool byAd) => BuyOption(byAd, MenuServices.DoubleNosTime, coins: true, OptionCoins, GetDoubleNosTime);
+    private void OnBtnDoubleReward(bool byAd) => BuyOption(byAd, 1, coins: true, OptionCoins, GetDoubleReward);
+    private void OnBtnFreeNos(bool byAd) => BuyOption(byAd, 2, coins: false, FreeNosDiamonds, GetFreeNos);
+    private void OnBtnUpCar(bool byAd) => BuyOption(byAd, 3, coins: true, OptionCoins, GetUpCar);
+    private void OnBtnDoubleNosTime(bool byAd) => BuyOption(byAd, 4, coins: true, OptionCoins, GetDoubleNosTime);
 
-    /// <summary>An option for a video watched to the end, or for its price; short of money, the shop is offered.</summary>
-    private void BuyOption(bool byAd, int purpose, bool coins, int price, Action grant)
+    /// <summary>
+    /// An option for a video watched to the end (offers 1 to 4, in the panel's order), or for its price; short
+    /// of money, the shop is offered.
+    /// </summary>
+    private void BuyOption(bool byAd, int offer, bool coins, int price, Action grant)
     {
         Play(MusicName.click);
         if (byAd)
         {
-            if (!MenuServices.ShowRewarded(purpose, grant)) MenuMessages.Toast(TextTag.Message_Video_not_ready);
+            AppManager.WatchVideo_gamestartfree(grant, offer);
             return;
         }
         var player = PlayerManager.Instance;
@@ -182,6 +186,6 @@ public sealed partial class MapView
         }
         loading = true;
         Play(MusicName.start);
-        MenuServices.GameLoad(() => Load?.SetActive(true));
+        AppManager.LoadGame(() => Load?.SetActive(true));
     }
 }

@@ -4,6 +4,7 @@ using NitroCircuit.Game.localisation;
 using NitroCircuit.Game.profile;
 using NitroCircuit.Game.race;
 using NitroCircuit.Game.scenes;
+using NitroCircuit.Game.services;
 using NitroCircuit.Game.sound;
 using NitroCircuit.Game.vehicles.camera;
 using GamepadAxis = Raylib_cs.GamepadAxis;
@@ -49,9 +50,9 @@ public sealed class MenuView : PanelBase<MenuView>
         TextLuangerManager.Clear();
         imgLanguages?.SetActive(false);
 
-        RegisterBtn(btnMore, () => MenuServices.MoreGames());
+        RegisterBtn(btnMore, () => Link(AppManager.MoreGame));
         RegisterBtn(btnExit, OnBtnExit);
-        RegisterBtn(btnOpenWeb, OnBtnWeb);
+        RegisterBtn(btnOpenWeb, () => Link(AppManager.OpenWebPage));
         RegisterBtn(btnSelecteLanguage, ToggleLanguages);
         RegisterBtn(btnPlay, OnBtnPlay);
         languageButtons =
@@ -61,8 +62,8 @@ public sealed class MenuView : PanelBase<MenuView>
             (btnLgJapanese, LanguageType.Japanese), (btnLgKorean, LanguageType.Korean), (btnLgEnglish, LanguageType.English),
         ];
         foreach (var (b, lt) in languageButtons) RegisterBtn(b, ChooseLanguage, lt);
-        RegisterBtn(btnRate, () => MenuServices.Rate());
-        RegisterBtn(btnShare, () => MenuServices.Share());
+        RegisterBtn(btnRate, () => Link(AppManager.RateGame));
+        RegisterBtn(btnShare, () => Link(AppManager.ShareOther));
 
         messageWindow?.Init();
         mainButton = btnPlay;
@@ -216,16 +217,17 @@ public sealed class MenuView : PanelBase<MenuView>
     private void OnBtnExit()
     {
         SoundManager.Instance?.PlayAudio(MusicName.click);
-        MenuServices.Exit(() =>
+        AppManager.ExitMenu(() =>
         {
             if (MenuHooks.Current.OpenExitPanel is { } panel) panel();
             else ExitConfirmation.Open();
         });
     }
 
-    private void OnBtnWeb()
+    /// <summary>An outside link or the share sheet; the service says so when it could not be done.</summary>
+    private static void Link(Func<bool> open)
     {
         SoundManager.Instance?.PlayAudio(MusicName.click);
-        MenuServices.OpenWeb();
+        open();
     }
 }
