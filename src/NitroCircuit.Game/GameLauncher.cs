@@ -27,6 +27,13 @@ public static class GameLauncher
     {
         if (options.ProfileDir != null) Application.persistentDataPath = Path.GetFullPath(options.ProfileDir);
         string dataDir = Application.persistentDataPath;
+        // before the log: a refused second game must leave the running one's log where it is
+        using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy);
+        if (heldBy != null)
+        {
+            Log.Error($"the profile {dataDir} is in use by another Nitro Circuit: {heldBy}. Close that one first, or pass --profile with another folder.");
+            return 2;
+        }
         Log.OpenFile(Path.Combine(dataDir, LogFileName));
         services.AppServices.CatchCrashes(dataDir);
 
@@ -81,6 +88,7 @@ public static class GameLauncher
             {
                 if (TrackRaceStarter.PrepareRace(world, mapId, options.AutoDrive, options.ReportPath) is not { } raceScene) return 2;
                 first = raceScene;
+                TrackRaceStarter.Options.quitWhenOver = options.Headless;
             }
             string? sceneFailure = null;
             world.Scenes.BuildFailed += (scene, reason) =>

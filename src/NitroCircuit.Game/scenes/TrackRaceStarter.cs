@@ -15,6 +15,8 @@ public sealed class TrackRaceOptions
     public bool autodrive;
     /// <summary>Where to write the result record when the race ends; the process quits after writing it.</summary>
     public string? reportPath;
+    /// <summary>The process ends with the race (a run without a window: nothing more to see once it is over).</summary>
+    public bool quitWhenOver;
     /// <summary>Why the record was not written although the race ended (already logged); null otherwise.</summary>
     public string? reportFailure;
 }
@@ -90,8 +92,8 @@ public sealed class TrackRaceStarter : Behaviour
         if (record == null) return;
         reported = true;
         var path = Options.reportPath;
+        if (Options.quitWhenOver || path != null) World.Current.QuitRequested = true;
         if (path == null) return;
-        World.Current.QuitRequested = true;
         // The record must never claim what the save does not hold: the store's change with this race's result
         // (best time, stars, the next map) goes to the disk first, and a save that fails means no record.
         var store = World.Current.Store;

@@ -315,3 +315,49 @@ public sealed class ReportAndSaveTests : IDisposable
         Assert.False(File.Exists(report));
     }
 }
+
+/// <summary>Two games on one profile folder: the second is refused, naming the first, and no launch or result is lost.</summary>
+public sealed class OneGamePerProfileTests : IDisposable
+{
+    private readonly string profile = Directory.CreateTempSubdirectory("nitro-profile-").FullName;
+
+    public void Dispose() => Directory.Delete(profile, recursive: true);
+
+    [Fact]
+    public void A_second_game_on_the_same_profile_is_refused_naming_the_first()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
+        foreach (var a in new[] { "--headless", "--race", "0", "--autodrive", "--seed", "3", "--profile", profile }) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        first.OutputDataReceived += (_, _) => { };
+        first.ErrorDataReceived += (_, _) => { };
+        first.BeginOutputReadLine();
+        first.BeginErrorReadLine();
+        try
+        {
+            var owner = Path.Combine(profile, ProfileLock.OwnerFileName);
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists(owner) && !first.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(5);
+            Assert.False(first.HasExited, "the first game ended before the second one started");
+
+            var second = ExecutableTests.Run(["--headless", "--frames", "3", "--profile", profile]);
+
+            Assert.Equal(2, second.Code);
+            Assert.Contains($"is in use by another Nitro Circuit: process {first.Id} (", second.Err);
+            Assert.True(first.WaitForExit(120_000));
+            Assert.Equal(0, first.ExitCode);
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+        }
+        // the refused game touched nothing: one launch counted, and the first game's log is the current one
+        Assert.Equal(1, new KeyValueStore(Path.Combine(profile, GameLauncher.StoreFileName)).GetInt("STR_START"));
+        Assert.Contains("seed 3", File.ReadAllText(Path.Combine(profile, GameLauncher.LogFileName)));
+        Assert.Equal(0, ExecutableTests.Run(["--headless", "--frames", "3", "--profile", profile]).Code);
+        Assert.Equal(2, new KeyValueStore(Path.Combine(profile, GameLauncher.StoreFileName)).GetInt("STR_START"));
+    }
+}
