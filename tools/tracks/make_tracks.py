@@ -141,6 +141,12 @@ def build(recipe):
             return rel(spline.point_at[int(i)] + float(extra or 0))
         return at
 
+    def within(at):
+        """A single object's place must lie on the lap: a recipe written for a longer version of the track fails here."""
+        if not 0 <= at < L:
+            raise SystemExit(f"{recipe['file']}: {at} m is not within the lap (0 to {L:.0f} m)")
+        return at
+
     props = []
     for p in recipe.get("props", []):
         q = {"kind": p[0], "at": place(p[1]), "offset": p[2]}
@@ -150,6 +156,8 @@ def build(recipe):
             q["every"], q["until"] = p[4], place(p[5]) if not isinstance(p[5], str) else round(place(p[5]), 1)
             if q["until"] < q["at"]:
                 q["until"] = round(q["until"] + L, 1)
+            # a repeat runs at most once round the lap
+            q["until"] = min(q["until"], round(q["at"] + L - 1, 1))
         props.append(q)
 
     doc = {
@@ -163,11 +171,11 @@ def build(recipe):
         "barriers": {"gap": recipe.get("gap", 2.5), "height": 1.1, "thickness": 0.6},
         "grid": {"firstRow": 8, "rowSpacing": 9, "column": 3.2, "stagger": 4},
         "levels": levels,
-        "pickups": [{"at": a, "offset": o, "kind": kind} for a, o, kind in recipe.get("pickups", [])],
+        "pickups": [{"at": within(a), "offset": o, "kind": kind} for a, o, kind in recipe.get("pickups", [])],
         "brakeZones": zones,
-        "obstacles": [{"at": a, "offset": o, "kind": kind} for a, o, kind in recipe.get("obstacles", [])],
+        "obstacles": [{"at": within(a), "offset": o, "kind": kind} for a, o, kind in recipe.get("obstacles", [])],
         "props": props,
-        "breakables": [{"at": place(a), "offset": o, "kind": kind} for a, o, kind in recipe.get("breakables", [])],
+        "breakables": [{"at": within(place(a)), "offset": o, "kind": kind} for a, o, kind in recipe.get("breakables", [])],
     }
     for key in ("night",):
         if key in recipe:

@@ -43,7 +43,12 @@ public static class TrackScenes
     public static void Build(string trackName)
     {
         CarRoster.EnsureBootObject();
-        var def = TrackBuilder.Load(trackName, out var fault) ?? throw new SceneBuildException(fault!);
+        var def = TrackBuilder.Load(trackName, out var fault);
+        if (def == null)
+        {
+            OfferMapBefore();
+            throw new SceneBuildException(fault!);
+        }
         var theme = TrackTheme.Named(def.theme);
         RenderSettings.Current.ApplyTheme(theme.skyTop, theme.skyHorizon, theme.fog, theme.ground);
 
@@ -80,6 +85,35 @@ public static class TrackScenes
         new GameObject("RaceStarter").AddComponent<TrackRaceStarter>();
         // last, so that it sorts the labels after the cameras have moved for the frame
         new GameObject("RaceLabels").AddComponent<RaceLabels>();
+    }
+
+    /// <summary>Does the track of this race scene load and pass its checks?</summary>
+    public static bool Raceable(int sceneId)
+    {
+        var track = TrackOf(sceneId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return track != null && TrackBuilder.Load(track, out _) != null;
+    }
+
+    /// <summary>
+    /// The current map's scene cannot be built: the menu, which the failed load returns to, opens on the
+    /// map screen with the nearest open map before this one that can be raced (or, failing that, any open one).
+    /// </summary>
+    public static Map? OfferMapBefore()
+    {
+        var maps = MapManager.Instance;
+        var current = maps?.currentMap;
+        if (maps == null || current == null) return null;
+        var open = maps.mapList.Where(m => !m.Locked && m.id != current.id && Raceable(m.sceneId)).ToList();
+        var offer = open.LastOrDefault(m => m.id < current.id) ?? open.FirstOrDefault();
+        if (offer == null)
+        {
+            Log.Error($"map {current.id}: its race scene cannot be built and no other open map can be raced");
+            return null;
+        }
+        Log.Warning($"map {current.id}: its race scene cannot be built; the map screen offers map {offer.id} instead");
+        maps.currentMap = offer;
+        GameMgr.bp = BackPanel.Map;
+        return offer;
     }
 
     /// <summary>A high, pale moon and a dark blue ambient: the lamps, signs and the cars' lights carry the scene.</summary>

@@ -86,3 +86,29 @@ public class EveryMapRacesTests
         Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f)));
     }
 }
+
+/// <summary>A map whose race scene cannot be built hands the player back the map before it.</summary>
+[Collection(WholeRaceCollection.Name)]
+public class UnbuildableMapTests
+{
+    [Fact]
+    public void A_race_scene_that_cannot_be_built_fails_its_load_and_the_map_screen_offers_the_open_map_before_it()
+    {
+        var race = new TrackHeadlessRace(2);
+        NitroCircuit.Game.content.CarRoster.EnsureBootObject();
+        var maps = MapManager.Instance;
+        foreach (var m in maps.mapList.Take(4)) m.Locked = false;
+        // map 3's scene now names a track file that is not there
+        race.world.Scenes.Register("broken", _ => TrackScenes.Build("no_such_track"));
+        maps.currentMap = maps.mapList[3];
+        GameMgr.bp = BackPanel.Normal;
+        string? failure = null;
+        race.world.Scenes.BuildFailed += (scene, reason) => failure = reason;
+        race.world.Scenes.Load("broken");
+        for (int i = 0; i < 3; i++) race.host.Step();
+
+        Assert.Contains("tracks/no_such_track.json", failure);
+        Assert.Equal(2, maps.currentMap.id);
+        Assert.Equal(BackPanel.Map, GameMgr.bp);
+    }
+}
