@@ -7,8 +7,12 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Seed(seed);
 
+    /// <summary>The seed last given to <see cref="Seed"/>.</summary>
+    public int SeedValue { get; private set; }
+
     public void Seed(int seed)
     {
+        SeedValue = seed;
         // splitmix64 spreads a small seed over the whole state
         ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
         s0 = Mix(ref z);

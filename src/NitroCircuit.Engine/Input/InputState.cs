@@ -60,8 +60,25 @@ public sealed class InputState
             // loops, not UnionWith: that enumerates through the interface and allocates every frame
             foreach (var b in held) now.Add(b);
             foreach (var b in latched) now.Add(b);
+            foreach (var b in automated) now.Add(b);
             latched.Clear();
         }
+
+        // what an automation (a replay, a scripted driver) holds, on top of the device; the host's
+        // per-frame writes of the device state leave it alone
+        private readonly HashSet<T> automated = new();
+
+        public void Automate(T b, bool down)
+        {
+            if (down)
+            {
+                automated.Add(b);
+                latched.Add(b);
+            }
+            else automated.Remove(b);
+        }
+
+        public void ReleaseAutomation() => automated.Clear();
 
         public bool Held(T b) => now.Contains(b);
         public bool Down(T b) => now.Contains(b) && !prev.Contains(b);
@@ -152,6 +169,24 @@ public sealed class InputState
 
     public void SetGamepadButton(GamepadButton button, bool down) => pad.Set(button, down);
 
+    /// <summary>
+    /// Holds or lets go of a key on behalf of an automation (a replay, a scripted driver): it counts as held
+    /// until let go, whatever the keyboard says, so it works in the window as well as headless.
+    /// </summary>
+    public void AutomateKey(KeyboardKey key, bool down) => keys.Automate(key, down);
+
+    /// <summary>Holds the left stick across at a value on behalf of an automation; null hands it back to the pad.</summary>
+    public void AutomateStick(float? x) => automatedStick = x;
+
+    /// <summary>Lets go of every automated key and of the stick.</summary>
+    public void ReleaseAutomation()
+    {
+        keys.ReleaseAutomation();
+        automatedStick = null;
+    }
+
+    private float? automatedStick;
+
     public void SetGamepadAxis(GamepadAxis axis, float value) => axes[(int)axis] = value;
 
     /// <summary>Overrides the tilt with a fixed value (null returns it to the keys, stick and mouse).</summary>
@@ -233,7 +268,7 @@ public sealed class InputState
             float back = tiltReturnPerSecond * dt;
             keyTilt = MathF.Abs(keyTilt) <= back ? 0f : keyTilt - MathF.Sign(keyTilt) * back;
         }
-        float stick = axes[(int)GamepadAxis.LeftX];
+        float stick = GetAxis(GamepadAxis.LeftX);
         if (MathF.Abs(stick) > 0.12f) target = stick;
         else if (dir != 0 || keyTilt != 0f) target = keyTilt;
         else if (mouseTiltEnabled) target = mouseTilt;
@@ -254,7 +289,7 @@ public sealed class InputState
     public bool GetButton(GamepadButton b) => pad.Held(b);
     public bool GetButtonDown(GamepadButton b) => pad.Down(b);
     public bool GetButtonUp(GamepadButton b) => pad.Up(b);
-    public float GetAxis(GamepadAxis a) => axes[(int)a];
+    public float GetAxis(GamepadAxis a) => a == GamepadAxis.LeftX && automatedStick is float x ? x : axes[(int)a];
 
     public bool PointerHeld => pointerNow;
     public bool PointerPressed => pointerNow && !pointerPrevFrame;
