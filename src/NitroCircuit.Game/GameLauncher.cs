@@ -46,6 +46,24 @@ public static class GameLauncher
                 Log.Error($"the game cannot start: {fault}");
                 return 2;
             }
+            // a replay names its race: read it first, so a bad file is refused before anything opens
+            vehicles.input.ReplayFile? replay = null;
+            if (options.ReplayPath != null)
+            {
+                replay = vehicles.input.ReplayFile.Read(options.ReplayPath, out var bad);
+                if (replay == null)
+                {
+                    Log.Error($"--replay {bad}");
+                    return 2;
+                }
+                if (options.Race is int given && given != replay.map)
+                {
+                    Log.Error($"--replay {options.ReplayPath} races map {replay.map}, but --race asks for map {given}");
+                    return 2;
+                }
+                options.Race = replay.map;
+                options.Seed ??= replay.seed;
+            }
             if (options.Race is int asked && asked >= mapCount)
             {
                 Log.Error($"--race {asked}: there is no map {asked} (maps 0 to {mapCount - 1})");
@@ -86,7 +104,15 @@ public static class GameLauncher
 
             if (options.Race is int mapId)
             {
-                if (TrackRaceStarter.PrepareRace(world, mapId, options.AutoDrive, options.ReportPath) is not { } raceScene) return 2;
+                var driving = new TrackRaceOptions
+                {
+                    keysDriver = options.AutoDriveKeys,
+                    replay = replay,
+                    // headless frames are all 1/45 s, so a replay's frames play exactly as they were recorded
+                    replayByFrame = options.Headless,
+                    tracePath = options.TracePath,
+                };
+                if (TrackRaceStarter.PrepareRace(world, mapId, options.AutoDrive, options.ReportPath, driving) is not { } raceScene) return 2;
                 first = raceScene;
                 TrackRaceStarter.Options.quitWhenOver = options.Headless;
             }

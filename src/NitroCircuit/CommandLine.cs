@@ -11,6 +11,10 @@ public sealed class CommandLine
     public string? Scene;
     public int? Race;
     public bool AutoDrive;
+    /// <summary>--autodrive keys: the keyboard driver presses the player's keys.</summary>
+    public bool AutoDriveKeys;
+    public string? Replay;
+    public string? Trace;
     public int? Seed;
     public string? Profile;
     public string? Report;
@@ -27,6 +31,9 @@ public sealed class CommandLine
           --scene NAME      start in a scene instead of the boot flow
           --race MAPID      start a race on that map with the current car
           --autodrive       the player's car is driven by its own computer driver
+          --autodrive keys  the player's car is driven through the player's keys, as a person would
+          --replay FILE     play back a recorded race (its map, car and seed come from the file)
+          --trace PATH      write a CSV of the player's car every 0.1 s of race time
           --seed N          seed every random source
           --profile DIR     keep the saved store (and the log) in DIR
           --report PATH     write the race's result record as JSON when it ends
@@ -34,13 +41,17 @@ public sealed class CommandLine
         """;
 
     /// <summary>Whether something drives the player's car without a person at the keys.</summary>
-    public bool HasDriver => AutoDrive;
+    public bool HasDriver => AutoDrive || AutoDriveKeys || Replay != null;
+
+    /// <summary>Whether a race is asked for, by its map or by a replay.</summary>
+    private bool RaceAsked => Race != null || Replay != null;
 
     /// <summary>Files the run writes; each is tried for writing before the game starts.</summary>
     public IEnumerable<(string option, string path)> OutputPaths()
     {
         if (Report != null) yield return ("--report", Report);
         if (Screenshot != null) yield return ("--screenshot", Screenshot);
+        if (Trace != null) yield return ("--trace", Trace);
     }
 
     /// <summary>
@@ -65,7 +76,19 @@ public sealed class CommandLine
             {
                 case "--help" or "-h" or "-?": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--autodrive": c.AutoDrive = true; break;
+                case "--autodrive":
+                    // "--autodrive keys" picks the keyboard driver; "--autodrive" alone the computer driver
+                    if (i + 1 < args.Length && args[i + 1] == "keys") { c.AutoDriveKeys = true; i++; }
+                    else c.AutoDrive = true;
+                    break;
+                case "--replay":
+                    c.Replay = Next();
+                    if (string.IsNullOrWhiteSpace(c.Replay)) { error = "--replay needs a replay file"; return null; }
+                    break;
+                case "--trace":
+                    c.Trace = Next();
+                    if (string.IsNullOrWhiteSpace(c.Trace)) { error = "--trace needs a file path"; return null; }
+                    break;
                 case "--frames":
                     if (!TryInt(Next(), out var f) || f < 1) { error = "--frames needs a positive whole number"; return null; }
                     c.Frames = f;
@@ -107,8 +130,10 @@ public sealed class CommandLine
     private string? CheckTogether()
     {
         if (Help) return null;
-        if (Report != null && Race == null) return "--report writes the result of a --race; give --race MAPID too";
-        if (AutoDrive && Race == null) return "--autodrive drives the car of a --race; give --race MAPID too";
+        if (Report != null && !RaceAsked) return "--report writes the result of a --race; give --race MAPID too";
+        if (Trace != null && !RaceAsked) return "--trace follows the car of a --race; give --race MAPID (or --replay FILE) too";
+        if ((AutoDrive || AutoDriveKeys) && Replay != null) return "--replay drives the car itself; leave out --autodrive";
+        if ((AutoDrive || AutoDriveKeys) && Race == null) return "--autodrive drives the car of a --race; give --race MAPID too";
         // nobody can press a key without a window: such a race would never end
         if (Headless && Race != null && !HasDriver) return "a --headless --race needs a driver for the player's car: add --autodrive";
         return null;

@@ -20,7 +20,7 @@ if (cl.CheckOutputs() is { } unwritable)
     Console.Error.WriteLine(unwritable);
     return 2;
 }
-if (cl.Race.HasValue || cl.AutoDrive || cl.Report != null)
+if (cl.Race.HasValue || cl.AutoDrive || cl.AutoDriveKeys || cl.Replay != null || cl.Report != null)
 {
     if (!GameLauncher.RaceAvailable)
     {
@@ -50,6 +50,9 @@ var launch = new LaunchOptions
     Scene = cl.Scene,
     Race = cl.Race,
     AutoDrive = cl.AutoDrive,
+    AutoDriveKeys = cl.AutoDriveKeys,
+    ReplayPath = cl.Replay,
+    TracePath = cl.Trace,
     Seed = cl.Seed,
     ProfileDir = cl.Profile,
     ReportPath = cl.Report,

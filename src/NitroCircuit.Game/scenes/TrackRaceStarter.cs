@@ -149,10 +149,11 @@ public sealed class TrackRaceStarter : Behaviour
     private void DriveFrame(GameControll gc)
     {
         var car = gc.playerCarControll;
-        if (car != null) trace?.Observe(gc.time, car);
-        recorder?.Observe(frame, gc.time);
+        float clock = RaceClock(gc);
+        if (car != null) trace?.Observe(clock, car);
+        recorder?.Observe(frame, clock);
         keysDriver?.Drive(Time.deltaTime, gc.fullTime, gc.decliningrate != 0);
-        player?.Apply(frame + 1, gc.time + Time.deltaTime);
+        player?.Apply(frame + 1, clock + Time.deltaTime);
         frame++;
     }
 
@@ -160,7 +161,7 @@ public sealed class TrackRaceStarter : Behaviour
     {
         keysDriver?.Stop();
         Input.State.ReleaseAutomation();
-        if (gc.playerCarControll is { } car) trace?.Observe(gc.time + RaceTrace.Every, car);
+        if (gc.playerCarControll is { } car) trace?.Observe(RaceClock(gc) + RaceTrace.Every, car);
         trace?.Dispose();
         trace = null;
         if (recorder != null)
@@ -175,6 +176,9 @@ public sealed class TrackRaceStarter : Behaviour
             if (ReplayFile.Save(replay, DateTime.Now) is { } saved) Log.Info($"replay saved to {saved}");
         }
     }
+
+    /// <summary>Seconds on the race clock since the green light.</summary>
+    private static float RaceClock(GameControll gc) => gc.minute * 60 + gc.second + gc.millisecond;
 
     /// <summary>The race as a replay's first lines describe it.</summary>
     private static ReplayFile Header(GameControll gc)

@@ -69,6 +69,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "--race", "0" }, "--seed needs a whole number")]
     [InlineData(new[] { "--seed", "--5" }, "--seed needs a whole number")]
     [InlineData(new[] { "--race", "--autodrive" }, "--race needs a map id (0 or more)")]
+    [InlineData(new[] { "--replay", "--headless" }, "--replay needs a replay file")]
+    [InlineData(new[] { "--trace", "--race", "0" }, "--trace needs a file path")]
     public void A_value_that_is_another_option_is_a_missing_value(string[] args, string reason)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -89,10 +91,28 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--race", "0" }, "a --headless --race needs a driver for the player's car: add --autodrive")]
     [InlineData(new[] { "--headless", "--report", "r.json" }, "--report writes the result of a --race; give --race MAPID too")]
     [InlineData(new[] { "--autodrive" }, "--autodrive drives the car of a --race; give --race MAPID too")]
+    [InlineData(new[] { "--autodrive", "keys" }, "--autodrive drives the car of a --race; give --race MAPID too")]
+    [InlineData(new[] { "--trace", "t.csv", "--headless" }, "--trace follows the car of a --race; give --race MAPID (or --replay FILE) too")]
+    [InlineData(new[] { "--replay", "r.txt", "--autodrive", "keys" }, "--replay drives the car itself; leave out --autodrive")]
     public void Options_that_need_another_are_refused_without_it(string[] args, string reason)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Equal(reason, error);
+    }
+
+    [Fact]
+    public void The_keyboard_driver_a_replay_and_a_trace_each_drive_or_follow_a_headless_race()
+    {
+        var keys = CommandLine.Parse(["--headless", "--race", "0", "--autodrive", "keys", "--trace", "t.csv"], out var error);
+        Assert.Null(error);
+        Assert.True(keys!.AutoDriveKeys);
+        Assert.False(keys.AutoDrive);
+        Assert.Equal("t.csv", keys.Trace);
+        var replay = CommandLine.Parse(["--headless", "--replay", "r.txt", "--report", "r.json"], out error);
+        Assert.Null(error);
+        Assert.Equal("r.txt", replay!.Replay);
+        // "keys" only follows --autodrive; anywhere else it is not an option
+        Assert.Null(CommandLine.Parse(["--race", "0", "keys"], out error));
     }
 
     [Fact]
@@ -105,7 +125,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_text_names_every_option()
     {
-        foreach (var option in new[] { "--headless", "--frames N", "--screenshot PATH", "--scene NAME", "--race MAPID", "--autodrive", "--seed N", "--profile DIR", "--report PATH", "--help" })
+        foreach (var option in new[] { "--headless", "--frames N", "--screenshot PATH", "--scene NAME", "--race MAPID", "--autodrive", "--autodrive keys", "--replay FILE", "--trace PATH", "--seed N", "--profile DIR", "--report PATH", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

@@ -152,6 +152,7 @@ public sealed class ReplayFile
                         break;
                     default:
                         Fail($"unknown line \"{key}\"; the race is described by map, car, upgrades, seed, layout, sensitivity, allmax, doublenos, then \"events\"");
+                        error = failure;
                         return null;
                 }
                 continue;
@@ -192,12 +193,19 @@ public sealed class ReplayFile
             else
             {
                 Fail($"unknown input \"{action}\"; the inputs are {string.Join(", ", Buttons.Keys)} and {Stick}");
+                error = failure;
                 return null;
             }
             r.events.Add(new ReplayEvent(time, frame, action, value));
         }
         if (!sawMagic) { error = $"line 1: the file is empty; a replay starts with \"{Magic}\""; return null; }
-        if (!inEvents) { error = $"line {lines.Count}: the file ends before its \"events\" line"; return null; }
+        if (!inEvents)
+        {
+            int lastLine = lines.Count;
+            while (lastLine > 1 && string.IsNullOrWhiteSpace(lines[lastLine - 1])) lastLine--;
+            error = $"line {lastLine}: the file ends before its \"events\" line";
+            return null;
+        }
         return r;
     }
 
