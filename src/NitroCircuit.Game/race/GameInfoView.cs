@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.UI;
+using NitroCircuit.Game.profile;
 using NitroCircuit.Game.ui;
 
 namespace NitroCircuit.Game.race;
@@ -22,6 +23,16 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
     /// <summary>Rank badges played in this race, for the badge animation.</summary>
     public int rankChanges;
     public int lastRankShown;
+    /// <summary>Where the rank badge pops up, and the badge.</summary>
+    public GameObject? rankAniPos;
+    public RankAni? rankAni;
+    /// <summary>The split against the player's best run, shown for a few seconds at each lap line.</summary>
+    public Text? txtSplit;
+    public const float SplitSeconds = 3f;
+    private float[] bestSplits = Array.Empty<float>();
+    private GameControll? splitsOf;
+    private int splitsSeen;
+    private float splitShownFor;
 
     /// <summary>The elimination group: the parent of the countdown text.</summary>
     public GameObject? EliminationGroup => txtNexteltminationTime?.transform.parent?.gameObject;
@@ -78,23 +89,45 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
     {
         rankChanges++;
         lastRankShown = rank;
-        if (txtRank == null || !isActiveAndEnabled) return;
-        if (rankPop != null) StopCoroutine(rankPop);
-        rankPop = StartCoroutine(Pop(txtRank.transform, 0.35f));
+        if (rankAni == null) return;
+        rankAni.ShowAni();
+        rankAni.SetImg(rank);
     }
 
-    private Coroutine? rankPop, outTimeShrink;
+    private Coroutine? outTimeShrink;
 
-    /// <summary>The place number jumps up and settles back, on game time.</summary>
-    private static IEnumerator Pop(Transform t, float seconds)
+    /// <summary>At each lap line, the race time against the best run's at the same line.</summary>
+    protected override void Update()
     {
-        for (float e = 0f; e < seconds; e += Time.deltaTime)
+        var gc = GameMgr.Instance?.gameControll;
+        if (gc != null && !ReferenceEquals(gc, splitsOf))
         {
-            float k = e / seconds;
-            t.localScale = new System.Numerics.Vector3(1f + 0.6f * (1f - k) * (1f - k));
-            yield return null;
+            // a new race: its map is still the current one until the race ends
+            splitsOf = gc;
+            splitsSeen = 0;
+            bestSplits = MapManager.Instance?.currentMap is { } map ? LapSplits.Load(map.id) : Array.Empty<float>();
         }
-        t.localScale = System.Numerics.Vector3.One;
+        if (gc != null && gc.lapdates.Count > splitsSeen)
+        {
+            splitsSeen = gc.lapdates.Count;
+            float now = 0f;
+            foreach (var l in gc.lapdates) now += l.time;
+            ShowSplit(LapSplits.Delta(bestSplits, splitsSeen - 1, now));
+        }
+        if (splitShownFor > 0f)
+        {
+            splitShownFor -= Time.deltaTime;
+            if (splitShownFor <= 0f) txtSplit?.gameObject.SetActive(false);
+        }
+    }
+
+    private void ShowSplit(float? delta)
+    {
+        if (txtSplit == null || delta is not { } d) return;
+        txtSplit.text = LapSplits.Format(d);
+        txtSplit.color = d <= 0f ? UiStyle.Success : UiStyle.Refusal;
+        txtSplit.gameObject.SetActive(true);
+        splitShownFor = SplitSeconds;
     }
 
     /// <summary>The warning digit shrinks from 100 to 20 points in 0.9 s, then goes.</summary>

@@ -8,9 +8,10 @@ namespace NitroCircuit.Game.race;
 
 /// <summary>
 /// The race HUD: driving buttons in two layouts (tilt: suffix G; buttons: A1 and A2), the two boosts,
-/// and the pause, camera and layout buttons.
+/// and the pause, camera and layout buttons. In the tutorial it also carries the lessons' button handlers,
+/// which hand each button back to the race's own once its lesson is done.
 /// </summary>
-public sealed class GameView : PanelBase<GameView>
+public sealed partial class GameView : PanelBase<GameView>
 {
     public Button? btnSteerLeft, btnSteerRight;
     public Button? btnBrakeG, btnBrakeA1, btnBrakeA2;
@@ -25,33 +26,64 @@ public sealed class GameView : PanelBase<GameView>
     /// <summary>The HUD's buttons are bound for a race (or for the tutorial).</summary>
     public bool boundForRace, boundForGuide;
 
+    /// <summary>A handler of a held button: the button's object, true on press and false on release.</summary>
+    public delegate void HeldHandler(GameObject go, bool down);
+
+    private Button[] DrivingButtons => new[] { btnBrakeG, btnBrakeA1, btnBrakeA2, btnSteerLeft, btnSteerRight }.OfType<Button>().ToArray();
+
     /// <summary>Binds the HUD buttons to the race: clicks for pause, camera and layout; presses for the boosts.</summary>
     public void InitInGameScene()
     {
         if (boundForRace) return;
         boundForRace = true;
-        btnPause?.onClick.AddListener(Pause);
-        btnCamera?.onClick.AddListener(() => GameMgr.Instance?.SetCamera());
-        btnControll?.onClick.AddListener(() => GameMgr.Instance?.SetControll());
+        RegisterBtn(btnPause, Pause);
+        RegisterBtn(btnCamera, () => GameMgr.Instance?.SetCamera());
+        RegisterBtn(btnControll, () => GameMgr.Instance?.SetControll());
         foreach (var b in new[] { btnFullG, btnFullA1, btnFullA2 })
-            b?.onPress.AddListener(() => GameMgr.Instance?.gameControll?.UseFullInGame());
+            OnDown(b, _ => GameMgr.Instance?.gameControll?.UseFullInGame());
         foreach (var b in new[] { btnNosG, btnNosA1, btnNosA2 })
-            b?.onPress.AddListener(() => GameMgr.Instance?.gameControll?.UseNosInGame());
-        foreach (var b in new[] { btnBrakeG, btnBrakeA1, btnBrakeA2 })
-        {
-            b?.onPress.AddListener(() => RaceServices.HoldBrake(true));
-            b?.onRelease.AddListener(() => RaceServices.HoldBrake(false));
-        }
-        btnSteerLeft?.onPress.AddListener(() => RaceServices.HoldSteer(true, true));
-        btnSteerLeft?.onRelease.AddListener(() => RaceServices.HoldSteer(true, false));
-        btnSteerRight?.onPress.AddListener(() => RaceServices.HoldSteer(false, true));
-        btnSteerRight?.onRelease.AddListener(() => RaceServices.HoldSteer(false, false));
+            OnDown(b, _ => GameMgr.Instance?.gameControll?.UseNosInGame());
+        foreach (var b in DrivingButtons) Bind(b, BtnAlwaysInGameScene, BtnAlwaysInGameScene);
         if (btnScreenShot != null) ui.side.JieTu.BindHudButton(btnScreenShot, this);
+    }
+
+    /// <summary>The race's held-button handler: the brakes brake (and drift), the arrows steer.</summary>
+    public void BtnAlwaysInGameScene(GameObject go, bool b)
+    {
+        switch (go.name)
+        {
+            case "btnBrakeA1" or "btnBrakeA2" or "btnBrakeW" or "btnBrakeG" or "btnBrakeG2": RaceServices.HoldBrake(b); break;
+            case "btnSteerLeft": RaceServices.HoldSteer(true, b); break;
+            case "btnSteerRight": RaceServices.HoldSteer(false, b); break;
+        }
+    }
+
+    /// <summary>Gives a held button its press and release handlers, in place of whatever it had.</summary>
+    public static void Bind(Button? b, HeldHandler? onDown, HeldHandler? onUp)
+    {
+        if (b == null) return;
+        var l = EventTriggerListener.Get(b.gameObject);
+        l.onDown = onDown == null ? null : go => onDown(go, true);
+        l.onUp = onUp == null ? null : go => onUp(go, false);
+    }
+
+    /// <summary>A button that acts on the press only (the boosts), in place of whatever it did.</summary>
+    public static void OnDown(Button? b, EventTriggerListener.VoidDelegate? onDown)
+    {
+        if (b == null) return;
+        var l = EventTriggerListener.Get(b.gameObject);
+        l.onDown = onDown;
+        l.onUp = null;
     }
 
     /// <summary>On the desktop the boosts, the camera and pause also answer keys and the gamepad.</summary>
     protected override void Update()
     {
+        if (boundForGuide)
+        {
+            GuideKeys();
+            return;
+        }
         if (!boundForRace || !IsShown) return;
         // a HUD button pressed with the pointer stays selected; gamepad A would press it again with the boost
         UiSystem.Current?.Select(null);
@@ -72,18 +104,15 @@ public sealed class GameView : PanelBase<GameView>
             ui.side.JieTu.OpenFrom(this);
     }
 
-    /// <summary>Binds the HUD buttons to the tutorial's lessons.</summary>
-    public void InitInGuideScene()
-    {
-        boundForGuide = true;
-        InitInGameScene();
-    }
-
-    /// <summary>The pause button: the HUD goes and the pause panel comes.</summary>
+    /// <summary>The pause button: the HUD goes and the pause panel comes (an interstitial may follow).</summary>
     public void Pause()
     {
-        Hide();
-        PauseView.Instance?.ShowPanel();
+        if (boundForGuide) return;
+        RaceAds.GamePause(() =>
+        {
+            Hide();
+            PauseView.Instance?.ShowPanel();
+        });
     }
 
     /// <summary>HUD on, game time running.</summary>

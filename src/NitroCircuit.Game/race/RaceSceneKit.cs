@@ -13,7 +13,7 @@ namespace NitroCircuit.Game.race;
 /// The parts every race scene has besides its track: the race panels (race information, HUD, pause,
 /// results, tutorial, message window) on one canvas, and the race camera rig. Scene builders call these once.
 /// </summary>
-public static class RaceSceneKit
+public static partial class RaceSceneKit
 {
     private static readonly Vector2 TopLeft = new(0f, 1f), TopCentre = new(0.5f, 1f), TopRight = new(1f, 1f);
     private static readonly Vector2 BottomLeft = new(0f, 0f), BottomCentre = new(0.5f, 0f), BottomRight = new(1f, 0f);
@@ -30,8 +30,7 @@ public static class RaceSceneKit
         BuildPause(root);
         BuildResults(root);
 
-        var (guide, guideUi) = ViewNodes(root, "GuideView");
-        guide.gameObject.AddComponent<GuideView>(v => v.UIGameObject = guideUi.gameObject);
+        BuildGuide(root);
 
         Ui.Node(root, "MessageWindow").gameObject.AddComponent<MessageWindow>().Init();
         return canvas;
@@ -65,6 +64,9 @@ public static class RaceSceneKit
         var lapNum = Ui.Text(place.transform, "txtLapNum", "/3", UiStyle.Body, TextAnchor.MiddleLeft);
         lapNum.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24, -16), new Vector2(44, 40));
 
+        // the place badge pops up beside the place
+        var (rankAniPos, rankAni) = BuildRankBadge(place.transform);
+
         // the race clock, top centre
         var clock = Ui.Panel(ui, "Clock");
         clock.rectTransform.Place(TopCentre, new Vector2(0, -M), new Vector2(250, 64), pivot: TopCentre);
@@ -78,6 +80,11 @@ public static class RaceSceneKit
         target.rectTransform.Place(TopCentre, new Vector2(0, -M - 84), new Vector2(250, 34), pivot: TopCentre);
         target.color = UiStyle.Coin;
         target.gameObject.SetActive(false);
+
+        // the split against the best run, under the clock at each lap line
+        var split = Ui.Text(ui, "txtSplit", "", UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
+        split.rectTransform.Place(TopCentre, new Vector2(0, -M - 124), new Vector2(300, 44), pivot: TopCentre);
+        split.gameObject.SetActive(false);
 
         // the elimination countdown under the clock
         var group = Ui.Panel(ui, "EliminationGroup");
@@ -156,6 +163,9 @@ public static class RaceSceneKit
             v.txtCurrentSpeed = speed;
             v.txtNos = nos;
             v.imgNostime = bars;
+            v.rankAniPos = rankAniPos;
+            v.rankAni = rankAni;
+            v.txtSplit = split;
         });
     }
 
@@ -230,90 +240,6 @@ public static class RaceSceneKit
             v.btnFullG = fullG;
             v.btnFullA1 = fullA1;
             v.btnFullA2 = fullA2;
-        });
-    }
-
-    private static void BuildPause(Transform root)
-    {
-        var (panel, ui) = ViewNodes(root, "PauseView");
-        var dim = Ui.Image(ui, "Dim", new Color(0f, 0f, 0f, 0.45f));
-        dim.rectTransform.Stretch();
-
-        var page = Ui.Panel(ui, "imgPause");
-        page.rectTransform.Place(Centre, Vector2.Zero, new Vector2(460, 400));
-        var title = Ui.Text(page.transform, "Title", RaceTexts.Tag(TextTag.pause, "Pause"), UiStyle.Heading, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(420, 70));
-        var resume = Ui.Button(page.transform, "btnResume", RaceTexts.Tag(TextTag.Resume, "Resume"));
-        resume.rectTransform.Place(Centre, new Vector2(0, 40), new Vector2(300, 70));
-        var restart = Ui.Button(page.transform, "btnRestart", RaceTexts.Tag(TextTag.Restart, "Restart"), ButtonLook.Secondary);
-        restart.rectTransform.Place(Centre, new Vector2(0, -50), new Vector2(300, 64));
-        var menu = Ui.Button(page.transform, "btnMenu", RaceTexts.Tag(TextTag.MENU, "Menu"), ButtonLook.Secondary);
-        menu.rectTransform.Place(Centre, new Vector2(0, -130), new Vector2(300, 64));
-
-        var offer = Ui.Panel(ui, "imgNos");
-        offer.rectTransform.Place(Centre, Vector2.Zero, new Vector2(520, 340));
-        var offerTitle = Ui.Text(offer.transform, "Title", RaceTexts.Tag(TextTag.Free_nos, "Nitro"), UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
-        offerTitle.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(480, 60));
-        var offerIcon = Ui.Icon(offer.transform, "Icon", "nitro", 96f);
-        offerIcon.rectTransform.Place(Centre, new Vector2(0, 20), new Vector2(96));
-        var nosResume = Ui.Button(offer.transform, "btnNosResume", RaceTexts.Tag(TextTag.Resume, "Resume"));
-        nosResume.rectTransform.Place(Centre, new Vector2(0, -100), new Vector2(300, 70));
-        offer.gameObject.SetActive(false);
-
-        panel.gameObject.AddComponent<PauseView>(v =>
-        {
-            v.UIGameObject = ui.gameObject;
-            v.imgPause = page.gameObject;
-            v.imgNos = offer.gameObject;
-            v.btnResume = resume;
-            v.btnRestart = restart;
-            v.btnMenu = menu;
-            v.btnNosResume = nosResume;
-        });
-    }
-
-    private static void BuildResults(Transform root)
-    {
-        var (panel, ui) = ViewNodes(root, "OverView");
-        var banner = Ui.Panel(ui, "imgWinOrLose");
-        banner.rectTransform.Place(Centre, new Vector2(0, 80), new Vector2(560, 140));
-        var text = Ui.Text(banner.transform, "Text", "", UiStyle.Heading + 16, TextAnchor.MiddleCenter, FontStyle.Bold);
-        text.rectTransform.Stretch();
-        text.color = UiStyle.Coin;
-        var settlement = Ui.Panel(ui, "imgSettlement");
-        settlement.rectTransform.Place(Centre, new Vector2(0, 70), new Vector2(520, 220));
-        var placeLabel = Ui.Text(settlement.transform, "txtRank", "1", UiStyle.Heading + 24, TextAnchor.MiddleCenter, FontStyle.Bold);
-        placeLabel.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(90, 20), new Vector2(140, 120));
-        var time = Ui.Text(settlement.transform, "txtTime", "00:00.00", UiStyle.Title, TextAnchor.MiddleLeft, FontStyle.Bold);
-        time.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(332, 50), new Vector2(260, 50));
-        var starImages = new Image?[3];
-        for (int i = 0; i < 3; i++)
-        {
-            var star = Ui.Icon(settlement.transform, "star" + i, "star", 56f);
-            star.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(230 + 64 * i, -10), new Vector2(56));
-            starImages[i] = star;
-        }
-        var coinIcon = Ui.Icon(settlement.transform, "Coin", "coin", 40f);
-        coinIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(222, -72), new Vector2(40));
-        var coins = Ui.Text(settlement.transform, "txtAllRecond", "+0", UiStyle.Title, TextAnchor.MiddleLeft, FontStyle.Bold);
-        coins.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(402, -72), new Vector2(300, 48));
-        coins.color = UiStyle.Coin;
-        settlement.gameObject.SetActive(false);
-        var next = Ui.Button(ui, "btnNext", RaceTexts.Tag(TextTag.NEXT, "Next"));
-        next.rectTransform.Place(BottomCentre, new Vector2(0, M + 90), new Vector2(300, 76), pivot: BottomCentre);
-        next.gameObject.SetActive(false);
-
-        panel.gameObject.AddComponent<OverView>(v =>
-        {
-            v.UIGameObject = ui.gameObject;
-            v.imgWinOrLose = banner.gameObject;
-            v.imgSettlement = settlement.gameObject;
-            v.btnNext = next;
-            v.txtWinOrLose = text;
-            v.txtRank = placeLabel;
-            v.txtTime = time;
-            v.txtAllRecond = coins;
-            v.stars = starImages;
         });
     }
 

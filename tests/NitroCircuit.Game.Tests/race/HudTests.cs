@@ -24,6 +24,7 @@ public sealed class HudTests
         Assert.True(Ui(h).navigationEnabled); // the pause menu is reached by keys too
 
         Assert.True(Ui(h).Click("btnResume"));
+        h.Frame(46); // the one-second countdown, on real time
         Assert.False(Ui(h).navigationEnabled); // racing: the arrows steer, not the menu selection
         Assert.Equal(1f, Time.timeScale);
         Assert.False(PauseView.Instance.IsShown);
@@ -52,7 +53,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_next_button_pays_the_won_race_times_the_multiplier_and_returns_to_the_map_screen()
+    public void Continue_pays_the_won_race_times_the_multiplier_and_returns_to_the_map_screen()
     {
         var h = new RaceHarness(new RaceSetup { Laps = 1 });
         bool garage = false;
@@ -64,10 +65,13 @@ public sealed class HudTests
         h.Frame(60);
 
         var results = OverView.Instance!;
-        Assert.Equal("1", results.txtRank!.text);
-        Assert.Equal("+1400", results.txtAllRecond!.text);
-        Assert.Equal(h.Gc.Settlement().carsArgs[0].time, results.txtTime!.text);
         Assert.True(Ui(h).Click("btnNext"));
+        h.Frame(4 * 45); // the settlement page and its prizes come in
+        Assert.Equal("1", results.txtRank!.text);
+        Assert.Equal("1400", results.txtAllRecond!.text);
+        Assert.Equal(h.Gc.Settlement().carsArgs[0].time, results.txtTime!.text);
+        Assert.Equal(coins, PlayerManager.Instance.Coins); // nothing is paid before the player leaves
+        Assert.True(Ui(h).Click("btnContinue"));
         h.Frame();
         // first pass 300 + three stars 400, doubled
         Assert.Equal(coins + 2 * 700, PlayerManager.Instance.Coins);
@@ -99,6 +103,7 @@ public sealed class HudKeyTests
         Assert.True(PauseView.Instance!.IsShown);
         Assert.Equal(0f, Time.timeScale);
         Tap(h, Raylib_cs.KeyboardKey.Escape);
+        h.Frame(46); // the resume countdown
         Assert.False(PauseView.Instance.IsShown);
         Assert.Equal(1f, Time.timeScale);
 

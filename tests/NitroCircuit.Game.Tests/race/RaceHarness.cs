@@ -25,6 +25,9 @@ internal sealed record RaceSetup
     public float Fuel { get; init; } = 10f;
     public int Seed { get; init; } = 7;
     public bool GuideScene { get; init; }
+    /// <summary>The scene has the player's input, which shows one control layout at a time.</summary>
+    public bool WithInput { get; init; }
+    public int Diamonds { get; init; } = 50;
 }
 
 /// <summary>
@@ -74,6 +77,7 @@ internal sealed class RaceHarness
         });
 
         BuildPanels();
+        if (setup.WithInput) new GameObject("InputSystem").AddComponent<NitroCircuit.Game.vehicles.input.InputSystem>();
 
         // the ring: point i faces along the racing direction
         var ringObject = new GameObject("RankWay");
@@ -242,7 +246,7 @@ internal sealed class RaceHarness
         return new MemorySheetSource()
             .Add(new PlayerConfigSheetSerializableSet
             {
-                PlayerConfigs = new[] { new PlayerConfigSheet { defaultcoins = 1000, defaultnos = setup.Nos } },
+                PlayerConfigs = new[] { new PlayerConfigSheet { defaultcoins = 1000, defaultnos = setup.Nos, defaultdiamond = setup.Diamonds } },
             })
             .Add(new CarInfoConfigSheetSerializableSet
             {
@@ -262,7 +266,17 @@ internal sealed class RaceHarness
                     },
                 },
             })
-            .Add(new GoodsInfoConfigSheetSerializableSet())
+            .Add(new GoodsInfoConfigSheetSerializableSet
+            {
+                // goods are found by their row; 15 to 17 are the nitro the pause panel's offer sells
+                GoodsInfoConfigs = Enumerable.Range(0, 18).Select(id => id switch
+                {
+                    15 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.3", price = 15, nosnum = 3, rebuy = true },
+                    16 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.8", price = 35, nosnum = 8, discount = "-12%", rebuy = true },
+                    17 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.20", price = 80, nosnum = 20, rebuy = true },
+                    _ => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 0, itemName = "coins." + id, price = 10, coinsnum = 1000, rebuy = true },
+                }).ToArray(),
+            })
             .Add(new MapInfoConfigSheetSerializableSet { MapInfoConfigs = maps })
             .Add(new AiCarInfoConfigSheetSerializableSet
             {

@@ -48,6 +48,9 @@ public sealed class InputSystem : Behaviour
 
     private bool keyBrakeHeld;
 
+    /// <summary>The keys and gamepad work the inputs here; the tutorial turns this off and presses its HUD buttons itself.</summary>
+    public bool desktopControls = true;
+
     protected override void Awake()
     {
         instance.Value = this;
@@ -147,7 +150,7 @@ public sealed class InputSystem : Behaviour
 
     protected override void Update()
     {
-        ReadDesktopControls();
+        if (desktopControls) ReadDesktopControls();
         var car = carController;
         if (car == null) return;
         float dt = Time.deltaTime;

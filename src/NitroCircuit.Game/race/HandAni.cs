@@ -1,0 +1,59 @@
+using System.Numerics;
+using NitroCircuit.Engine.Core;
+using NitroCircuit.Engine.UI;
+
+namespace NitroCircuit.Game.race;
+
+/// <summary>
+/// A pointing hand of the tutorial: it sits over the button to press, pulses between its size and twice it
+/// (one change of aim a second, on real time), and names the key and pad button that press it too.
+/// </summary>
+public sealed class HandAni : Behaviour
+{
+    public Vector3 target = Vector3.One;
+    public bool max;
+    public float timer;
+    /// <summary>The pulsing picture (the label beside it keeps its size).</summary>
+    public Transform? picture;
+    public Text? keyLabel;
+    /// <summary>Where the hand sits above the button it points at.</summary>
+    public Vector2 offset = new(0f, 110f);
+    /// <summary>The button pointed at.</summary>
+    public Button? pointedAt;
+
+    /// <summary>The key and pad button that press each HUD button, named beside the hand.</summary>
+    public static string KeysFor(string button) => button switch
+    {
+        "btnSteerLeft" => "← / A  ·  D-pad ←",
+        "btnSteerRight" => "→ / D  ·  D-pad →",
+        "btnBrakeA1" or "btnBrakeA2" or "btnBrakeG" => "↓ / Space  ·  B",
+        "btnFullA1" or "btnFullA2" or "btnFullG" => "N  ·  X",
+        _ => "",
+    };
+
+    public void PointAt(Button button)
+    {
+        pointedAt = button;
+        // the hands' layer fills the canvas, so the button's place on the canvas is the hand's place too
+        var rt = GetComponent<RectTransform>();
+        var target = button.GetComponent<RectTransform>();
+        if (rt != null && target != null)
+        {
+            rt.anchorMin = rt.anchorMax = Vector2.Zero;
+            rt.anchoredPosition = target.CanvasRect.center + offset;
+        }
+        if (keyLabel != null) keyLabel.text = KeysFor(button.gameObject.name);
+    }
+
+    protected override void Update()
+    {
+        var p = picture ?? transform;
+        float dt = Time.unscaledDeltaTime;
+        timer += dt;
+        p.localScale = Vector3.Lerp(p.localScale, target, Math.Clamp(dt, 0f, 1f));
+        if (timer <= 1f) return;
+        target = max ? Vector3.One : new Vector3(2f, 2f, 2f);
+        max = !max;
+        timer = 0f;
+    }
+}
