@@ -45,6 +45,8 @@ public sealed class AudioClip
     {
         name ??= System.IO.Path.GetFileNameWithoutExtension(path);
         var info = SoundFileHeader.Read(path);
+        // it plays what it holds, and the player's short music is not a mystery in the log
+        if (info.CutShort != null) Core.Log.Warning($"audio clip '{name}' ({path}): {info.CutShort}");
         return new AudioClip(name, path, info.Frequency, info.Channels, info.Frames);
     }
 
@@ -64,7 +66,13 @@ public sealed class AudioClip
             deviceSound = Raylib.LoadSound(Path);
             if (!Raylib.IsSoundValid(deviceSound))
                 Core.Log.Error($"audio clip '{name}' could not be decoded from {Path}");
-            else Track();
+            else
+            {
+                Track();
+                // the decoder stops at the first damaged packet: less sound than the file's pages promise
+                if (deviceSound.FrameCount + frequency / 20 < samples)
+                    Core.Log.Warning($"audio clip '{name}' ({Path}): decoded {(double)deviceSound.FrameCount / frequency:0.00} s of the {length:0.00} s its file says");
+            }
         }
         return Raylib.IsSoundValid(deviceSound) ? deviceSound : null;
     }

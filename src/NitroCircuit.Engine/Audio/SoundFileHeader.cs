@@ -8,7 +8,7 @@ namespace NitroCircuit.Engine.Audio;
 /// Reads the length, rate and channel count from a WAV or OGG Vorbis file without decoding it, so clip
 /// lengths are exact even when no audio device is open.
 /// </summary>
-internal readonly record struct SoundFileHeader(int Frequency, int Channels, long Frames)
+internal readonly record struct SoundFileHeader(int Frequency, int Channels, long Frames, string? CutShort = null)
 {
     // An Ogg page is at most 65,307 bytes, so the last page starts within this many bytes of the end.
     private const int Window = 65536 + 27;
@@ -48,6 +48,7 @@ internal readonly record struct SoundFileHeader(int Frequency, int Channels, lon
     {
         int channels = 0, rate = 0, blockAlign = 0;
         long dataBytes = -1;
+        string? cutShort = null;
         int pos = 12;
         while (pos + 8 <= d.Length)
         {
@@ -63,13 +64,15 @@ internal readonly record struct SoundFileHeader(int Frequency, int Channels, lon
             else if (id == "data")
             {
                 dataBytes = Math.Min(size, fileLength - body); // a truncated file plays what it holds
+                if (dataBytes < size && blockAlign > 0 && rate > 0)
+                    cutShort = $"the file is cut short: its header says {Seconds(size / blockAlign, rate)}, the file holds {Seconds(dataBytes / blockAlign, rate)}";
                 break;
             }
             pos = (int)Math.Min(int.MaxValue, body + size + (size & 1));
         }
         if (channels <= 0 || rate <= 0 || blockAlign <= 0) throw new AssetFormatException($"{path}: WAV file without a usable fmt chunk");
         if (dataBytes < 0) throw new AssetFormatException($"{path}: WAV file without a data chunk");
-        return new SoundFileHeader(rate, channels, dataBytes / blockAlign);
+        return new SoundFileHeader(rate, channels, dataBytes / blockAlign, cutShort);
     }
 
     private static SoundFileHeader ReadOgg(string path, byte[] d, byte[] tail)
@@ -85,18 +88,37 @@ internal readonly record struct SoundFileHeader(int Frequency, int Channels, lon
         int rate = BinaryPrimitives.ReadInt32LittleEndian(d.AsSpan(packet + 12));
         if (channels <= 0 || rate <= 0) throw new AssetFormatException($"{path}: Vorbis header names {channels} channels at {rate} Hz");
 
-        long granule = -1;
+        // A file cut short ends in a page whose body is missing: that page's granule is audio the file does
+        // not hold, so the length is the last whole page's, and the cut is told.
+        long granule = -1, cutAt = -1;
         for (int i = tail.Length - 27; i >= 0; i--)
         {
             if (tail[i] != (byte)'O' || tail[i + 1] != (byte)'g' || tail[i + 2] != (byte)'g' || tail[i + 3] != (byte)'S' || tail[i + 4] != 0) continue;
             long g = BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(i + 6));
-            if (g >= 0)
+            if (g < 0) continue;
+            if (!WholePage(tail, i))
             {
-                granule = g;
-                break;
+                if (cutAt < 0) cutAt = g;
+                continue;
             }
+            granule = g;
+            break;
         }
         if (granule < 0) throw new AssetFormatException($"{path}: OGG file has no audio pages");
-        return new SoundFileHeader(rate, channels, granule);
+        string? cutShort = cutAt > granule ? $"the file is cut short: its last page ends at {Seconds(cutAt, rate)}, the file holds {Seconds(granule, rate)}" : null;
+        return new SoundFileHeader(rate, channels, granule, cutShort);
     }
+
+    /// <summary>Whether the page starting at <paramref name="at"/> has its whole body in the buffer.</summary>
+    private static bool WholePage(byte[] d, int at)
+    {
+        if (at + 27 > d.Length) return false;
+        int segments = d[at + 26];
+        if (at + 27 + segments > d.Length) return false;
+        int body = 0;
+        for (int k = 0; k < segments; k++) body += d[at + 27 + k];
+        return at + 27 + segments + body <= d.Length;
+    }
+
+    private static string Seconds(long frames, int rate) => $"{(double)frames / rate:0.00} s";
 }

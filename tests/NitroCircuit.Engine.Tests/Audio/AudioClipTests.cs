@@ -1,5 +1,6 @@
 using NitroCircuit.Engine.Assets;
 using NitroCircuit.Engine.Audio;
+using NitroCircuit.Engine.Tests.Support;
 
 namespace NitroCircuit.Engine.Tests.Audio;
 
@@ -43,5 +44,33 @@ public sealed class AudioClipTests : IClassFixture<TestClips>
         var path = files.Write(fileName, bytes);
         var e = Assert.Throws<AssetFormatException>(() => AudioClip.FromFile(path));
         Assert.Contains(fileName, e.Message);
+    }
+
+    // A file cut off in a copy or a download plays what it holds, and the log says it is short.
+    [Theory]
+    [InlineData("wav", 1.00, 0.50, "its header says 1.00 s, the file holds 0.50 s")]
+    [InlineData("ogg", 2.00, 1.00, "its last page ends at 2.00 s, the file holds 1.00 s")]
+    public void A_clip_cut_short_plays_what_it_holds_and_says_so(string kind, double said, double held, string warning)
+    {
+        var whole = kind == "wav" ? files.Wav("cut", (float)said) : files.OggHeaderOnly("cut", 22050, 1, (long)(said * 22050));
+        var bytes = File.ReadAllBytes(whole);
+        // the WAV loses half its samples; the OGG half of its last page
+        int keep = kind == "wav" ? 44 + (bytes.Length - 44) / 2 : bytes.Length - 20;
+        var path = files.Write("cut-" + kind + "." + kind, bytes[..keep]);
+        using var log = new LogCapture();
+
+        var clip = AudioClip.FromFile(path);
+
+        Assert.Equal(held, clip.length, 2);
+        Assert.Single(log.Warnings, w => w.Contains(path) && w.Contains("the file is cut short: " + warning));
+    }
+
+    [Fact]
+    public void A_whole_clip_says_nothing()
+    {
+        using var log = new LogCapture();
+        _ = AudioClip.FromFile(files.Wav("whole", 0.5f));
+        _ = AudioClip.FromFile(files.OggHeaderOnly("whole", 22050, 1, 22050));
+        Assert.Empty(log.Lines);
     }
 }
