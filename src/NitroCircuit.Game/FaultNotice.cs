@@ -75,7 +75,8 @@ public sealed class FaultNotice : Behaviour
         var n = canvas.gameObject.AddComponent<FaultNotice>();
         n.strip = Ui.Image(canvas.transform, "Strip", Color.Hex("#B3141B", 0.92f));
         n.strip.raycastTarget = false;
-        n.strip.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -UiStyle.SafeMargin), new Vector2(1100f, 76f));
+        // below the top banner's strip, above the screens' own top bars
+        n.strip.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(1100f, 56f));
         n.label = Ui.Text(n.strip.transform, "Text", "", UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
         n.label.rectTransform.Stretch(10f);
         instance.Value = n;
@@ -94,6 +95,7 @@ public sealed class FaultNotice : Behaviour
         if (strip == null || label == null) return;
         strip.gameObject.SetActive(notices.Count > 0);
         label.text = string.Join("\n", notices.Select(x => x.text));
-        strip.rectTransform.sizeDelta = new Vector2(1100f, 40f + 30f * Math.Max(1, notices.Count));
+        float width = Math.Clamp(label.preferredWidth + 48f, 360f, 1180f);
+        strip.rectTransform.sizeDelta = new Vector2(width, 26f + 30f * Math.Max(1, notices.Count));
     }
 }

@@ -128,7 +128,10 @@ public static class GameLauncher
                 }
                 // in the window the player is told and taken back to the menu, which can always be built
                 FaultNotice.Show("scene", FaultNotice.Text(localisation.TextTag.MessageOneParameter_Race_not_loaded, "This race could not be loaded: {0}", reason), seconds: 12f);
-                if (scene != SceneNames.Boot) world.Scenes.Load(SceneNames.Boot);
+                // to the map screen, where the race was picked
+                race.GameMgr.bp = race.BackPanel.Map;
+                // (the menu itself failing leaves nothing to go back to: the notice stays on the empty screen)
+                if (scene is not (SceneNames.Boot or SceneNames.Garage)) race.RaceServices.LoadMenu();
             };
             if (window != null) FaultNotice.WatchSave(world.Store);
 
