@@ -270,7 +270,8 @@ public sealed partial class CarsView : PanelBase<CarsView>
         ShowCar(car.id, car);
         cars.currentColor = car.color;
         Play(MusicName.car);
-        MenuFocus.Focus(next ? btnNextCar : btnPreCar, UIGameObject);
+        // the focus stays on the arrow; on a button that just went away (the way on, for a locked car) it moves to the car's main action
+        if (UiSystem.Current?.Selected is not { activeInHierarchy: true }) FocusDefault();
     }
 
     public void OnBtnBuyCar()

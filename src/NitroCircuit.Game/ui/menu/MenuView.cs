@@ -99,6 +99,20 @@ public sealed class MenuView : PanelBase<MenuView>
     protected override void Update()
     {
         if (canvas != null) canvas.matchWidthOrHeight = MatchFor(Screen.width, Screen.height);
+        KeepClearOfBanner();
+    }
+
+    private float bannerCheck;
+
+    /// <summary>The screens' content starts under the house banner while one shows along the top.</summary>
+    private void KeepClearOfBanner()
+    {
+        bannerCheck -= Time.unscaledDeltaTime;
+        if (bannerCheck > 0f) return;
+        bannerCheck = 0.5f;
+        float inset = FindObjectOfType<services.BannerStrip>() != null ? services.BannerStrip.Height + 4f : 0f;
+        foreach (var root in new[] { UIGameObject, CarsView.Instance?.UIGameObject, MapView.Instance?.UIGameObject })
+            if (root?.GetComponent<RectTransform>() is { } rt && rt.offsetMax.Y != -inset) rt.offsetMax = new System.Numerics.Vector2(rt.offsetMax.X, -inset);
     }
 
     /// <summary>Lands on the screen <see cref="GameMgr.bp"/> names.</summary>
