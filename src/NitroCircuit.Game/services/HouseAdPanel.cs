@@ -72,16 +72,16 @@ public sealed class HouseAdPanel : PanelBase<HouseAdPanel>
             stripe.transform.localEulerAngles = new Vector3(0, 0, -18);
             stripe.raycastTarget = false;
         }
-        var icon = Ui.Icon(cardBox.transform, "Icon", card.icon, 180);
-        icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150, 20), new Vector2(180, 180));
+        var icon = Ui.Icon(cardBox.transform, "Icon", card.icon, 170);
+        icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40, 20), new Vector2(170, 170), pivot: new Vector2(0f, 0.5f));
         icon.raycastTarget = false;
         var title = Ui.Text(cardBox.transform, "Title", card.title, UiStyle.Heading, TextAnchor.MiddleLeft, FontStyle.Bold);
-        title.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(280, 40), new Vector2(580, 200), pivot: new Vector2(0f, 0.5f));
+        title.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(250, 40), new Vector2(610, 200), pivot: new Vector2(0f, 0.5f));
         title.resizeTextForBestFit = true;
         title.resizeTextMinSize = UiStyle.Body;
         title.resizeTextMaxSize = UiStyle.Heading;
         var pill = Ui.Image(cardBox.transform, "Pill", Color.white, UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
-        pill.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(280, -110), new Vector2(220, 56), pivot: new Vector2(0f, 0.5f));
+        pill.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(250, -110), new Vector2(220, 56), pivot: new Vector2(0f, 0.5f));
         pill.raycastTarget = false;
         var pillText = Ui.Text(pill.transform, "Label", card.subtitle, UiStyle.Body, TextAnchor.MiddleCenter, FontStyle.Bold, outline: false);
         pillText.color = UiStyle.PrimaryText;
