@@ -64,9 +64,7 @@ public static class GarageScene
     }
 
     /// <summary>The menu's side panels. Each sets its entry in <see cref="MenuHooks.Current"/> so the garage shows its button.</summary>
-    private static void BuildSidePanels(Transform root)
-    {
-    }
+    private static void BuildSidePanels(Transform root) => ui.side.SidePanels.Install(root);
 
     private static (GameObject turntable, Transform carPos, ScrollingUVs floor) BuildShowroom()
     {

@@ -19,6 +19,7 @@ public sealed class SidePanelSet
     public ShareView exit = null!;
     public RatePanel rate = null!;
     public PopularizeView promo = null!;
+    public DoubleOffer offer = null!;
 }
 
 /// <summary>Builds the sign-in, wheel, shop, settings, exit, rate and promotion panels under a canvas node.</summary>
@@ -41,7 +42,69 @@ public static class SidePanels
             exit = BuildExit(root),
             rate = BuildRate(root),
             promo = BuildPromo(root),
+            offer = DoubleOffer.Build(root),
         };
+        return set;
+    }
+
+    /// <summary>
+    /// Builds the panels in the menu scene and plugs them into its screens: the garage's buttons, its balance
+    /// displays and car stand, the main menu's exit, and the rewarded videos of the app services.
+    /// </summary>
+    public static SidePanelSet Install(Transform root)
+    {
+        var set = Build(root);
+        var videos = RewardVideo.Current;
+        videos.Ready = services.AppManager.HasRewardVideo;
+        videos.WatchSign = a => services.AppManager.WatchVideo_Sign(a);
+        videos.WatchFreeSpin = a => services.AppManager.WatchVedio_Freecoins(a, 1);
+        set.offer.watch = videos.WatchSign;
+        videos.OfferDouble = (type, amount, get, cancel) => set.offer.Init(type, amount, get, cancel);
+        set.rate.openRatingPage = services.AppManager.RateGame;
+
+        static menu.CarsView? Garage() => menu.CarsView.Instance;
+        void RefreshBalances()
+        {
+            var g = Garage();
+            g?.UpdateCoinsWithAni(0f);
+            g?.UpdateTicWithAni(0f);
+            g?.UpdateNosWithAni(0f);
+            menu.MapView.Instance?.UpdateTopText();
+        }
+        set.sign.refreshGarage = RefreshBalances;
+        set.bonus.refreshGarage = RefreshBalances;
+        set.bonus.onClose = () => Garage()?.OnBonusBtnClose();
+        set.shop.onShown = () => Garage()?.CarPos?.gameObject.SetActive(false);
+        set.shop.onHidden = () =>
+        {
+            Garage()?.CarPos?.gameObject.SetActive(true);
+            RefreshBalances();
+        };
+        set.promo.onPlay = map =>
+        {
+            var maps = MapManager.Instance;
+            if (maps != null) maps.currentMap = map;
+            if (menu.MapView.Instance is { IsShown: true } mv) mv.ShowPanelSelectedMap();
+        };
+
+        var hooks = menu.MenuHooks.Current;
+        hooks.OpenShop = page => set.shop.ShowShopPanel(page);
+        hooks.OpenSettings = set.settings.ShowSeting;
+        // a finished sign-in keeps its button off from the next launch
+        if (!set.sign.Finished) hooks.OpenSign = set.sign.ShowSign;
+        hooks.SignDue = () => set.sign.SignDue;
+        hooks.OpenWheel = set.bonus.Show;
+        hooks.WheelShown = () => set.bonus.IsShown;
+        hooks.CloseWheel = () => { if (set.bonus.IsOK) set.bonus.Hide(); };
+        hooks.OpenExitPanel = set.exit.ShowPanel;
+        hooks.OpenRatePanel = () => set.rate.ShowOnce();
+
+        // back from a race, now and then, one of the other races is suggested
+        if (race.GameMgr.bp != race.BackPanel.Normal)
+            set.promo.Invoke(() =>
+            {
+                if (!set.sign.IsShown && !set.shop.IsShown && !set.bonus.IsShown && !set.settings.IsShown) set.promo.ShowPanel();
+            }, 1.2f);
         return set;
     }
 
