@@ -40,6 +40,14 @@ internal sealed class MenuHarness
         World.Random.Seed(5);
         if (store != null) World.Store = store;
         before?.Invoke(World.Store);
+        // today's sign-in counts as taken, so the garage does not open that panel over the screen under test
+        if (!World.Store.HasKey(SignRecord.Day))
+        {
+            var today = DateTime.Now;
+            World.Store.SetInt(SignRecord.Year, today.Year);
+            World.Store.SetInt(SignRecord.Month, today.Month);
+            World.Store.SetInt(SignRecord.Day, today.Day);
+        }
         World.Scenes.Register(SceneNames.Garage, GarageScene.Build);
         foreach (var (scene, _) in TrackScenes.Tracks)
             World.Scenes.Register(scene, _ => new GameObject("Race").AddComponent<RaceMarker>(r => { r.list = RacesLoaded; r.scene = scene; }));

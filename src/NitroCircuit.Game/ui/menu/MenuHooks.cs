@@ -31,6 +31,8 @@ public sealed class MenuHooks
     public Action? CloseWheel;
     /// <summary>Shows the exit panel; without one the main menu asks with its own confirm dialog.</summary>
     public Action? OpenExitPanel;
+    /// <summary>The title's "more games": suggests another of our races; false when it shows nothing.</summary>
+    public Func<bool>? OpenMoreGames;
     /// <summary>Shows the rate-us panel once a better car has been bought.</summary>
     public Action? OpenRatePanel;
 }

@@ -50,7 +50,11 @@ public sealed class MenuView : PanelBase<MenuView>
         TextLuangerManager.Clear();
         imgLanguages?.SetActive(false);
 
-        RegisterBtn(btnMore, () => Link(AppManager.MoreGame));
+        RegisterBtn(btnMore, () =>
+        {
+            if (MenuHooks.Current.OpenMoreGames is { } more && more()) SoundManager.Instance?.PlayAudio(MusicName.click);
+            else Link(AppManager.MoreGame);
+        });
         RegisterBtn(btnExit, OnBtnExit);
         RegisterBtn(btnOpenWeb, () => Link(AppManager.OpenWebPage));
         RegisterBtn(btnSelecteLanguage, ToggleLanguages);

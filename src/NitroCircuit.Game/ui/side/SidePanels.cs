@@ -80,11 +80,14 @@ public static class SidePanels
             Garage()?.CarPos?.gameObject.SetActive(true);
             RefreshBalances();
         };
+        // "race it" goes straight to the map screen on that map's episode
         set.promo.onPlay = map =>
         {
             var maps = MapManager.Instance;
             if (maps != null) maps.currentMap = map;
-            if (menu.MapView.Instance is { IsShown: true } mv) mv.ShowPanelSelectedMap();
+            menu.MenuView.Instance?.HidePanel();
+            Garage()?.HidePanel();
+            menu.MapView.Instance?.ShowPanelSelectedMap();
         };
 
         var hooks = menu.MenuHooks.Current;
@@ -99,12 +102,7 @@ public static class SidePanels
         hooks.OpenExitPanel = set.exit.ShowPanel;
         hooks.OpenRatePanel = () => set.rate.ShowOnce();
 
-        // back from a race, now and then, one of the other races is suggested
-        if (race.GameMgr.bp != race.BackPanel.Normal)
-            set.promo.Invoke(() =>
-            {
-                if (!set.sign.IsShown && !set.shop.IsShown && !set.bonus.IsShown && !set.settings.IsShown) set.promo.ShowPanel();
-            }, 1.2f);
+        hooks.OpenMoreGames = set.promo.ShowPanel;
         return set;
     }
 
