@@ -249,6 +249,14 @@ public sealed class KeyValueStore : IDisposable
             // Said once, not at every change while the disk stays full or read-only. The next change tries
             // again with the whole store, and so does Save at the end: nothing waits on a frame of its own.
             var reason = FileInTheWay(path) is { } file ? $"{file} is a file, where a folder should be" : Reason(e);
+            try
+            {
+                File.Delete(path + ".tmp"); // a half-written copy is no use to anyone
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // the folder may not even exist
+            }
             if (writeFailure == null) Log.Error($"the save could not be written to {path}: {reason}");
             writeFailure = reason;
             return;
@@ -275,6 +283,7 @@ public sealed class KeyValueStore : IDisposable
     {
         UnauthorizedAccessException => "permission denied (the folder is read-only or not ours)",
         DirectoryNotFoundException => "its folder does not exist and cannot be made",
+        IOException io when io.HResult == 30 || io.Message.Contains("Read-only file system", StringComparison.Ordinal) => "the disk or folder is read-only",
         IOException io when io.HResult == 28 || io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
         _ => e.Message,
     };

@@ -33,7 +33,7 @@ public sealed class ProfileLock : IDisposable
             Directory.CreateDirectory(folder);
             stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException) when (File.Exists(lockPath))
+        catch (IOException e) when (HeldByAnother(e))
         {
             heldBy = ReadOwner(folder) ?? "another process";
             return null;
@@ -55,6 +55,13 @@ public sealed class ProfileLock : IDisposable
         }
         return new ProfileLock(stream);
     }
+
+    /// <summary>
+    /// Whether opening failed because another process holds the lock (EWOULDBLOCK on Linux and macOS, a sharing
+    /// violation on Windows), not because the folder cannot be written, which the save reports in its own words.
+    /// </summary>
+    private static bool HeldByAnother(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
     private static string? ReadOwner(string folder)
     {
