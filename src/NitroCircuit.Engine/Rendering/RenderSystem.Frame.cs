@@ -12,8 +12,12 @@ public struct RenderStats
     public int drawCalls;
     public int triangles;
     public int shadowDrawCalls;
-    /// <summary>Cameras whose sun shadow map was still right from the frame before, so nothing was drawn into it.</summary>
+    /// <summary>Cameras whose sun shadow map of the still casters was right from the frame before, so nothing was drawn into it.</summary>
     public int shadowMapsReused;
+    /// <summary>Draw calls into the shadow map of the moving casters (within <see cref="shadowDrawCalls"/>).</summary>
+    public int movingShadowDrawCalls;
+    /// <summary>Times the moving casters' shadow map was cleared and drawn (also when none are left in it).</summary>
+    public int movingShadowMapsDrawn;
     public int culled;
     /// <summary>Opaque objects drawn after the sky (on a software rasteriser the sky goes before the far ones).</summary>
     public int opaqueAfterSky;
@@ -41,7 +45,7 @@ public sealed partial class RenderSystem
     private DrawItem[] opaque = new DrawItem[256];
     private DrawItem[] blended = new DrawItem[64];
     private int opaqueCount, blendedCount;
-    private readonly ShadowMap shadowMap = new();
+    private readonly ShadowMap shadowMap = new(), movingShadowMap = new();
     private CameraFrame frame;
     private GpuProgram? currentProgram;
     // programs primed in this round already have this camera's uniforms; a new round starts them all again
@@ -225,6 +229,15 @@ public sealed partial class RenderSystem
 
     // ---- shadows ----------------------------------------------------------------------------------------------
 
+    /// <summary>A caster that moved within this many frames is a moving one (cars); the rest stand still.</summary>
+    internal const int MovingCasterFrames = 30;
+
+    /// <summary>
+    /// The sun's shadow as two maps over one area: the casters that stand still (the track, the buildings)
+    /// and the ones that move (the cars). The area is kept while the part of the view that needs shadows
+    /// stays inside it, so the still casters are drawn again only when the view has travelled a good way or
+    /// one of them changed; the moving casters, a few thousand triangles, are drawn every frame they move.
+    /// </summary>
     private void RenderShadowMap(Camera cam)
     {
         var progs = ShaderLibrary.Get();
@@ -235,27 +248,37 @@ public sealed partial class RenderSystem
         }
         int res = Math.Clamp(Settings.shadowResolution, 256, 4096);
         shadowMap.Ensure(res);
+        movingShadowMap.Ensure(res);
 
-        // a sphere around the near part of the view, snapped to whole texels so shadows do not crawl as we move
+        // the sphere of the view that needs shadows, inside a wider area that stays put while it fits
         float radius = Settings.shadowDistance * 0.5f;
-        var center = frame.position + Vector3.Normalize(frame.forward) * (radius * 0.8f);
+        float reach = radius + MathF.Max(8f, radius * 0.35f);
+        var need = frame.position + Vector3.Normalize(frame.forward) * (radius * 0.8f);
         var dir = frame.sunDirection;
+        if (!shadowArea.valid || shadowArea.sun != dir || shadowArea.reach != reach
+            || Vector3.Distance(need, shadowArea.center) + radius > reach)
+        {
+            var up0 = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+            var rot0 = MathUtil.LookRotation(dir, up0);
+            // snapped to whole texels of the still map, so a new area shows the same shadow texels
+            float texel0 = reach * 2f / res;
+            var lc = Vector3.Transform(need, Quaternion.Conjugate(rot0));
+            lc.X = MathF.Floor(lc.X / texel0) * texel0;
+            lc.Y = MathF.Floor(lc.Y / texel0) * texel0;
+            shadowArea = (true, Vector3.Transform(lc, rot0), dir, reach);
+        }
+        var center = shadowArea.center;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rot = MathUtil.LookRotation(dir, up);
-        var inv = Quaternion.Conjugate(rot);
-        float texel = radius * 2f / res;
-        var lc = Vector3.Transform(center, inv);
-        lc.X = MathF.Floor(lc.X / texel) * texel;
-        lc.Y = MathF.Floor(lc.Y / texel) * texel;
-        center = Vector3.Transform(lc, rot);
+        float texel = reach * 2f / res;
 
         const float behind = 150f; // casters up-sun of the view (tall buildings, the gantry) still cast
-        var eye = center - dir * (radius + behind);
+        var eye = center - dir * (reach + behind);
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye), out var lightView);
-        float near = 0.5f, far = radius * 2f + behind;
+        float near = 0.5f, far = reach * 2f + behind;
         var ortho = new Matrix4x4(
-            1f / radius, 0, 0, 0,
-            0, 1f / radius, 0, 0,
+            1f / reach, 0, 0, 0,
+            0, 1f / reach, 0, 0,
             0, 0, -2f / (far - near), 0,
             0, 0, -(far + near) / (far - near), 1);
         var lightVP = lightView * Camera.FlipZ * ortho;
@@ -269,10 +292,12 @@ public sealed partial class RenderSystem
             ? float.MaxValue
             : 1.25f * texel * frame.pixelHeight / (2f * tanHalf);
 
-        // which renderers cast into this view of the sun, and in which pose
+        // which renderers cast into this view of the sun, in which pose, and whether they have been moving
         var lightFrustum = Frustum.FromViewProjection(lightVP);
         int mask = Sun?.cullingMask ?? -1;
+        int now = Time.frameCount;
         casters.Clear();
+        movingCasters.Clear();
         foreach (var r in renderers)
         {
             if (!r.castShadows || r is not MeshRenderer mr) continue;
@@ -280,30 +305,45 @@ public sealed partial class RenderSystem
             if (mr.sharedMaterial.isTransparent) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.vertexCount == 0) continue;
+            int version = r.transform.Version;
+            if (r.shadowSeenVersion != version)
+            {
+                if (r.shadowSeenVersion != int.MinValue) r.shadowMovedFrame = now;
+                r.shadowSeenVersion = version;
+            }
             if (!lightFrustum.Intersects(r.bounds)) continue;
-            casters.Add(new ShadowCaster(mr, mesh, mr.sharedMaterial.doubleSided));
+            bool moving = r.shadowMovedFrame >= 0 && now - r.shadowMovedFrame < MovingCasterFrames;
+            (moving ? movingCasters : casters).Add(new ShadowCaster(mr, mesh, mr.sharedMaterial.doubleSided));
         }
 
-        // The map holds only depth as the sun sees it: while the sun's view and every caster's pose, mesh and
+        // A map holds only depth as the sun sees it: while the sun's view and every caster's pose, mesh and
         // sidedness are what they were when it was drawn, drawing it again would give the same texels.
-        if (ShadowMapCurrent(lightVP))
+        if (stillMap.IsCurrent(casters, lightVP, shadowMap)) stats.shadowMapsReused++;
+        else
         {
-            stats.shadowMapsReused++;
-            return;
+            stillMap.Take(ref casters, lightVP, shadowMap);
+            DrawCasters(shadowMap, stillMap.casters, lightVP, lightFrustum, moving: false);
         }
-        (drawnCasters, casters) = (casters, drawnCasters);
-        drawnLightViewProjection = lightVP;
-        drawnShadowMap = (shadowMap.framebuffer, shadowMap.size, shadowMap.context);
+        if (!movingMap.IsCurrent(movingCasters, lightVP, movingShadowMap))
+        {
+            movingMap.Take(ref movingCasters, lightVP, movingShadowMap);
+            stats.movingShadowMapsDrawn++;
+            DrawCasters(movingShadowMap, movingMap.casters, lightVP, lightFrustum, moving: true);
+        }
+    }
 
-        Gl.EnableFramebuffer(shadowMap.framebuffer);
+    private void DrawCasters(ShadowMap map, List<ShadowCaster> list, in Matrix4x4 lightVP, in Frustum lightFrustum, bool moving)
+    {
+        var progs = ShaderLibrary.Get();
+        Gl.EnableFramebuffer(map.framebuffer);
         trianglesUnflushed = 0;
-        Gl.Viewport(0, 0, res, res);
+        Gl.Viewport(0, 0, map.size, map.size);
         Gl.EnableDepthMask();
         Gl.ClearScreenBuffers();
         Gl.EnableDepthTest();
         progs.depth.Use();
         int mvpLoc = progs.depth.Loc("mvp");
-        foreach (var c in drawnCasters)
+        foreach (var c in list)
         {
             var gm = GpuMesh.For(c.mesh);
             if (gm == null) continue;
@@ -323,6 +363,7 @@ public sealed partial class RenderSystem
                 if (parts.Count > 1 && !lightFrustum.Intersects(parts[pi].bounds.Transformed(model))) continue;
                 parts[pi].Draw();
                 stats.shadowDrawCalls++;
+                if (moving) stats.movingShadowDrawCalls++;
                 Submitted(parts[pi].triangleCount);
             }
         }
@@ -343,18 +384,34 @@ public sealed partial class RenderSystem
             && poseVersion == o.poseVersion && doubleSided == o.doubleSided;
     }
 
-    private List<ShadowCaster> casters = new(), drawnCasters = new();
-    private Matrix4x4 drawnLightViewProjection;
-    private (uint framebuffer, int size, int context) drawnShadowMap;
-
-    private bool ShadowMapCurrent(in Matrix4x4 lightVP)
+    /// <summary>What is in one of the shadow maps: its casters as drawn, the sun's view, the map they went into.</summary>
+    private sealed class DrawnShadow
     {
-        if (drawnShadowMap != (shadowMap.framebuffer, shadowMap.size, shadowMap.context) || drawnShadowMap.framebuffer == 0) return false;
-        if (drawnLightViewProjection != lightVP || casters.Count != drawnCasters.Count) return false;
-        for (int i = 0; i < casters.Count; i++)
-            if (!casters[i].Same(drawnCasters[i])) return false;
-        return true;
+        public List<ShadowCaster> casters = new();
+        private Matrix4x4 lightViewProjection;
+        private (uint framebuffer, int size, int context) map;
+
+        public bool IsCurrent(List<ShadowCaster> now, in Matrix4x4 lightVP, ShadowMap target)
+        {
+            if (map != (target.framebuffer, target.size, target.context) || map.framebuffer == 0) return false;
+            if (lightViewProjection != lightVP || now.Count != casters.Count) return false;
+            for (int i = 0; i < now.Count; i++)
+                if (!now[i].Same(casters[i])) return false;
+            return true;
+        }
+
+        /// <summary>Takes <paramref name="now"/> as the drawn list (handing back the old list for reuse).</summary>
+        public void Take(ref List<ShadowCaster> now, in Matrix4x4 lightVP, ShadowMap target)
+        {
+            (casters, now) = (now, casters);
+            lightViewProjection = lightVP;
+            map = (target.framebuffer, target.size, target.context);
+        }
     }
+
+    private List<ShadowCaster> casters = new(), movingCasters = new();
+    private readonly DrawnShadow stillMap = new(), movingMap = new();
+    private (bool valid, Vector3 center, Vector3 sun, float reach) shadowArea;
 
     // ---- collecting and sorting -------------------------------------------------------------------------------
 
@@ -631,6 +688,7 @@ public sealed partial class RenderSystem
             GpuProgram.Set(p.Loc("shadowNormalOffset"), frame.shadowNormalOffset);
             // a shadow sampler needs a depth texture bound even when the lookup is switched off
             GpuProgram.BindTexture(shadowLoc, 1, on ? shadowMap.depthTexture : ShadowMap.Placeholder());
+            GpuProgram.BindTexture(p.Loc("shadowMapMoving"), 2, on && movingShadowMap.Valid ? movingShadowMap.depthTexture : ShadowMap.Placeholder());
             Gl.ActiveTextureSlot(0);
         }
     }

@@ -62,6 +62,9 @@ public abstract class Renderer : Behaviour
     }
 
     public bool castShadows = true;
+
+    /// <summary>The transform version the shadow pass last saw, and the frame it last saw it change (-1: never).</summary>
+    internal int shadowSeenVersion = int.MinValue, shadowMovedFrame = -1;
     public bool receiveShadows = true;
 
     /// <summary>True when some camera drew this renderer in the last rendered frame.</summary>

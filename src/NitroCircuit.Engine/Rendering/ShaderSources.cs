@@ -107,6 +107,7 @@ internal static class ShaderSources
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow shadowMapMoving;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 surface;      // specular, glossiness, reflection
@@ -133,13 +134,14 @@ internal static class ShaderSources
             vec2 wb = 1.0 + f;                        // texels 1 and 2 weigh 1 and f
             vec2 a = (base - 0.5 + 1.0 / wa) * texel;
             vec2 b = (base + 1.5 + f / wb) * texel;
+            // the moving casters (cars) have their own map over the same area, redrawn every frame they move
         #ifdef SINGLE_SHADOW_FETCH
-            float sum = 9.0 * texture(shadowMap, vec3(p.xy, z));
+            float sum = 9.0 * min(texture(shadowMap, vec3(p.xy, z)), texture(shadowMapMoving, vec3(p.xy, z)));
         #else
-            float sum = wa.x * wa.y * texture(shadowMap, vec3(a.x, a.y, z))
-                      + wb.x * wa.y * texture(shadowMap, vec3(b.x, a.y, z))
-                      + wa.x * wb.y * texture(shadowMap, vec3(a.x, b.y, z))
-                      + wb.x * wb.y * texture(shadowMap, vec3(b.x, b.y, z));
+            float sum = wa.x * wa.y * min(texture(shadowMap, vec3(a.x, a.y, z)), texture(shadowMapMoving, vec3(a.x, a.y, z)))
+                      + wb.x * wa.y * min(texture(shadowMap, vec3(b.x, a.y, z)), texture(shadowMapMoving, vec3(b.x, a.y, z)))
+                      + wa.x * wb.y * min(texture(shadowMap, vec3(a.x, b.y, z)), texture(shadowMapMoving, vec3(a.x, b.y, z)))
+                      + wb.x * wb.y * min(texture(shadowMap, vec3(b.x, b.y, z)), texture(shadowMapMoving, vec3(b.x, b.y, z)));
         #endif
             // outside the map nothing is known: lit; towards the end of the shadow distance the shadow fades
             bool inside = all(greaterThan(p.xy, vec2(0.0))) && all(lessThan(p, vec3(1.0)));

@@ -29,6 +29,10 @@ public static class RaceShowKit
 
         rig.EnsureFixedCamera().spots = TrackCameraShots.TracksideSpots(track.path, def.barriers.gap);
 
+        // the neon strip under the start-line signs, where the layout has a start line
+        if (layout < track.levels.Length && track.levels[layout].transform.Find("START") is { } line)
+            vehicles.effects.StartBanner.Build(line, track.path.At(startLine).width);
+
         BuildIntro(canvas.transform);
     }
 

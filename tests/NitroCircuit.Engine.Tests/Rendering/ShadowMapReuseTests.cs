@@ -5,7 +5,10 @@ using NitroCircuit.Engine.Tests.Support;
 
 namespace NitroCircuit.Engine.Tests.Rendering;
 
-/// <summary>The sun's shadow map is kept while nothing it shows changes, and drawn again the frame anything does.</summary>
+/// <summary>
+/// The sun's shadow maps are kept while nothing they show changes, and drawn again the frame anything does: a
+/// caster that moves goes into the map of the moving casters, the still ones stay where they were drawn.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public class ShadowMapReuseTests
 {
@@ -52,6 +55,8 @@ public class ShadowMapReuseTests
             return c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
         }
 
+        // a caster that moved goes into the moving casters' map, and back into the still map once it has stood
+        // for a while; after the first frame the still map is drawn again only when a still caster changed
         var steps = new (string what, Action change, bool redrawn)[]
         {
             ("the first frame", () => { }, true),
@@ -63,7 +68,8 @@ public class ShadowMapReuseTests
             ("a caster was switched off", () => tower.SetActive(false), true),
             ("it was switched on again", () => tower.SetActive(true), true),
             ("the sun turned", () => sun.transform.eulerAngles = new Vector3(52, -35, 0), true),
-            ("the camera moved", () => cam.transform.position += new Vector3(0, 0, 3), true),
+            ("the camera moved a little", () => cam.transform.position += new Vector3(0, 0, 3), false),
+            ("the camera moved a long way", () => cam.transform.position += new Vector3(0, 0, 40), true),
             ("still nothing", () => { }, false),
         };
         var oldShadow = ShadowOf(tower);
@@ -71,8 +77,9 @@ public class ShadowMapReuseTests
         {
             change();
             var stats = Frame(capture: what == "a caster moved");
-            Assert.True(redrawn == stats.shadowDrawCalls > 0, $"{what}: {stats.shadowDrawCalls} shadow draws");
-            Assert.True(redrawn == (stats.shadowMapsReused == 0), $"{what}: reused {stats.shadowMapsReused}");
+            bool stillRedrawn = stats.shadowDrawCalls > stats.movingShadowDrawCalls;
+            Assert.True(redrawn == (stillRedrawn || stats.movingShadowMapsDrawn > 0), $"{what}: {stats.shadowDrawCalls} shadow draws, {stats.movingShadowMapsDrawn} moving maps");
+            Assert.True(stillRedrawn == (stats.shadowMapsReused == 0), $"{what}: reused {stats.shadowMapsReused}");
             if (what == "a caster moved")
             {
                 // the shadow moved with the tower: dark where it now falls, sunlit where it was

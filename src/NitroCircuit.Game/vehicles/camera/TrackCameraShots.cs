@@ -92,7 +92,7 @@ public static class TrackCameraShots
             float bend = path.Curvature(s, 15f);
             // a right-hand bend (positive) has its outside on the left
             float sideSign = MathF.Abs(bend) > 0.004f ? -MathF.Sign(bend) : (i % 2 == 0 ? 1f : -1f);
-            spots[i] = f.Across(sideSign * (f.width * 0.5f + barrierGap + 3f), 3f);
+            spots[i] = f.Across(sideSign * (f.width * 0.5f + barrierGap + 4f), 3.5f);
         }
         return spots;
     }

@@ -140,7 +140,7 @@ public sealed class VHC_Camera : Behaviour
         var local = b.center - car.position;
         var mount = new GameObject("HoodCamera");
         mount.transform.SetParent(car, false);
-        mount.transform.localPosition = new Vector3(0f, local.Y + b.extents.Y * 0.55f, local.Z + b.extents.Z * 0.15f);
+        mount.transform.localPosition = new Vector3(0f, local.Y + b.extents.Y * 0.8f, local.Z + b.extents.Z * 0.3f);
         return mount.AddComponent<VHC_HoodCamera>();
     }
 

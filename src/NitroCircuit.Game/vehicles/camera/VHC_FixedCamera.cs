@@ -41,7 +41,7 @@ public sealed class VHC_FixedCamera : Behaviour
         if (timer < updateInSeconds) return;
         timer = 0f;
         if (currentCar == null) return;
-        if (Blocked(currentCar.position + Vector3.UnitY * 1.4f, transform.position) || distance >= maxDistance) ChangePosition();
+        if (Blocked(currentCar.position + Vector3.UnitY * 0.6f, transform.position) || distance >= maxDistance) ChangePosition();
     }
 
     /// <summary>Moves to a new place; at the third move the finish sequence moves on.</summary>
@@ -82,7 +82,7 @@ public sealed class VHC_FixedCamera : Behaviour
     private bool TakeSpotAhead()
     {
         var car = currentCar!;
-        var eye = car.position + Vector3.UnitY * 1.4f; // over the barriers
+        var eye = car.position + Vector3.UnitY * 0.6f; // the middle of the car, where the camera looks
         Vector3? best = null;
         float bestScore = float.MaxValue;
         foreach (var spot in spots)
