@@ -253,8 +253,6 @@ public static partial class Props
         var head = new Vector3(0f, 7.82f, 2.1f);
         var size = new Vector3(0.6f, 0.14f, 0.9f);
         if (glow != null) glow.Box(b, LampWarm, head, size); else b.Box(head, size, LampWarm);
-        // the pool of light on the road under the lamp
-        if (glow != null) glow.Box(b, Color.Hex("#3A3320"), new Vector3(0f, 0.04f, 4.5f), new Vector3(5f, 0.02f, 5f));
     }
 
     private static void Temple(MeshBuilder b, PropGlow? glow)

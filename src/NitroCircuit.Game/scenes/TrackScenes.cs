@@ -85,6 +85,7 @@ public static class TrackScenes
         new GameObject("RaceStarter").AddComponent<TrackRaceStarter>();
         // last, so that it sorts the labels after the cameras have moved for the frame
         new GameObject("RaceLabels").AddComponent<RaceLabels>();
+        if (def.night) new GameObject("NightHeadlights").AddComponent<NightHeadlights>();
     }
 
     /// <summary>Does the track of this race scene load and pass its checks?</summary>
