@@ -11,6 +11,7 @@ public static class GameSetup
         world.Scenes.Register(SceneNames.Boot, BootScene.Build);
         world.Scenes.Register(SceneNames.Garage, GarageScene.Build);
         TrackScenes.Register(world);
+        GuideScene.Register(world);
         content.CarRoster.Register();
         if (headless)
         {

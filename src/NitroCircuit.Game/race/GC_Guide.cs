@@ -70,6 +70,7 @@ public sealed class GC_Guide : GameControll
         GameView.Instance?.Hide();
         RaceServices.SetInputEnabled(false);
         RaceServices.SetGuideDone();
+        scenes.GuideScene.RestoreMap();
         RaceServices.LoadMenu();
     }
 

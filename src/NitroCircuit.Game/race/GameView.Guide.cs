@@ -159,6 +159,8 @@ public sealed partial class GameView
             guide?.HideMessage();
             guide?.HandsOff();
             ForbiddenBtn();
+            // the lesson's button has taught its two presses; it stays still rather than look live and do nothing
+            foreach (var b in new[] { btnFullG, btnFullA1, btnFullA2 }) SetEnabled(b, false);
             if (GuideView.ButtonLayoutActive)
             {
                 SetEnabled(btnSteerLeft, true);

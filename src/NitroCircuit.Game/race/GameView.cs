@@ -108,7 +108,7 @@ public sealed partial class GameView : PanelBase<GameView>
     public void Pause()
     {
         if (boundForGuide) return;
-        RaceAds.GamePause(() =>
+        services.AppManager.GamePause(() =>
         {
             Hide();
             PauseView.Instance?.ShowPanel();

@@ -194,6 +194,7 @@ public sealed class GuideView : PanelBase<GuideView>
     {
         var hud = Hud;
         if (hud == null) return;
+        hud.ForbiddenBtn(); // only the lesson's own buttons are live
         Freeze();
         lesson = "drift";
         Show();

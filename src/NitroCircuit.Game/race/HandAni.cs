@@ -21,15 +21,23 @@ public sealed class HandAni : Behaviour
     /// <summary>The button pointed at.</summary>
     public Button? pointedAt;
 
-    /// <summary>The key and pad button that press each HUD button, named beside the hand.</summary>
-    public static string KeysFor(string button) => button switch
+    /// <summary>The keys and pad buttons (as bound in the settings) that press a HUD button, named beside the hand.</summary>
+    public static string KeysFor(string button)
     {
-        "btnSteerLeft" => "← / A  ·  D-pad ←",
-        "btnSteerRight" => "→ / D  ·  D-pad →",
-        "btnBrakeA1" or "btnBrakeA2" or "btnBrakeG" => "↓ / Space  ·  B",
-        "btnFullA1" or "btnFullA2" or "btnFullG" => "N  ·  X",
-        _ => "",
-    };
+        vehicles.input.DriveAction? action = button switch
+        {
+            "btnSteerLeft" => vehicles.input.DriveAction.SteerLeft,
+            "btnSteerRight" => vehicles.input.DriveAction.SteerRight,
+            "btnBrakeA1" or "btnBrakeA2" or "btnBrakeG" => vehicles.input.DriveAction.Brake,
+            "btnFullA1" or "btnFullA2" or "btnFullG" => vehicles.input.DriveAction.ChargeBoost,
+            _ => null,
+        };
+        if (action is not { } a) return "";
+        var b = vehicles.input.InputBindings.Current;
+        var names = b.KeysOf(a).Where(k => k != Raylib_cs.KeyboardKey.Null).Select(vehicles.input.InputBindings.KeyName)
+            .Concat(b.PadsOf(a).Take(1).Select(vehicles.input.InputBindings.PadName));
+        return string.Join(" / ", names);
+    }
 
     public void PointAt(Button button)
     {

@@ -122,7 +122,7 @@ public sealed class OverView : PanelBase<OverView>
     {
         if (leaving || sheet != null) return;
         btnNext?.gameObject.SetActive(false);
-        RaceAds.GameOver(Settle);
+        services.AppManager.GameOver(Settle);
     }
 
     /// <summary>Lays out the settlement page from the result record.</summary>
@@ -262,7 +262,7 @@ public sealed class OverView : PanelBase<OverView>
         var s = sheet;
         if (s == null) return;
         bool animate = isActiveAndEnabled;
-        btnGetFreeCoins?.gameObject.SetActive(RaceAds.HasRewardVideo());
+        btnGetFreeCoins?.gameObject.SetActive(services.AppManager.HasRewardVideo());
         Prize?.SetActive(true);
 
         // the shown lines close up from the top
@@ -355,7 +355,7 @@ public sealed class OverView : PanelBase<OverView>
         if (oa != null && oa.isExam && oa.star == 3 && MapManager.Instance?.mapList is { } maps
             && oa.currentmapid >= 0 && oa.currentmapid < maps.Count)
             MapManager.Instance.UnLockedEpisode(maps[oa.currentmapid].episodeid);
-        if (oa == null || !oa.winorlose || !RaceAds.HasRewardVideo() || Reward == null || imgSettlement == null)
+        if (oa == null || !oa.winorlose || !services.AppManager.HasRewardVideo() || Reward == null || imgSettlement == null)
         {
             LoadGarage(0f, true);
             return;
@@ -418,7 +418,7 @@ public sealed class OverView : PanelBase<OverView>
     public void OnFreeNos()
     {
         if (leaving) return;
-        RaceAds.WatchVideo_freenos(() =>
+        services.AppManager.WatchVideo_freenos(() =>
         {
             PlayerManager.Instance?.AddNos(3);
             MessageWindow.Instance?.ShowMessageTusi(RaceTexts.Tag(TextTag.Get_3_Nos, "Get 3 Nos"));

@@ -137,7 +137,7 @@ public sealed class PauseView : PanelBase<PauseView>
         MarkCamera(RaceServices.CameraType);
         musicSlider?.SetValueWithoutNotify(SetManager.Instance?.MusicVolume ?? Set.DefaultMusicVolume);
         soundSlider?.SetValueWithoutNotify(RaceServices.SoundVolume);
-        btnGetFreeNosP?.gameObject.SetActive(RaceAds.HasRewardVideo());
+        btnGetFreeNosP?.gameObject.SetActive(services.AppManager.HasRewardVideo());
         GameView.SetMenuNavigation(true);
         if (btnResume != null) UiSystem.Current?.Select(btnResume.gameObject);
     }
@@ -152,7 +152,7 @@ public sealed class PauseView : PanelBase<PauseView>
         imgPause?.SetActive(false);
         imgNos?.SetActive(true);
         GameMgr.Instance?.GamePause(false);
-        btnGetFreeNos?.gameObject.SetActive(RaceAds.HasRewardVideo());
+        btnGetFreeNos?.gameObject.SetActive(services.AppManager.HasRewardVideo());
         ShowDiamonds();
         GameView.SetMenuNavigation(true);
         var first = nosGoods.FirstOrDefault(g => g != null && g.gameObject.activeSelf)?.btnBuy ?? btnNosResume;
@@ -203,7 +203,7 @@ public sealed class PauseView : PanelBase<PauseView>
     /// <summary>Three charges for a watched video (source 2 the offer page, 3 the pause page).</summary>
     public void FreeNos(int source)
     {
-        RaceAds.WatchVideo_freenos(() =>
+        services.AppManager.WatchVideo_freenos(() =>
         {
             PlayerManager.Instance?.AddNos(3);
             MessageWindow.Instance?.ShowMessageTusi(RaceTexts.Tag(TextTag.Get_3_Nos, "Get 3 Nos"));
@@ -255,7 +255,7 @@ public sealed class PauseView : PanelBase<PauseView>
             RaceServices.LoadMenu();
             return;
         }
-        RaceAds.GameLoad(() =>
+        services.AppManager.LoadGame(() =>
         {
             Load?.SetActive(true);
             SceneManager.LoadScene(SceneManager.GetActiveScene().name);

@@ -11,16 +11,12 @@ public sealed class RatePrompt : Behaviour
 {
     public Button? btnRate, btnLater;
 
-    /// <summary>Opens the game's store page; the service layer sets it.</summary>
-    public static Action? OpenStorePage;
-
     protected override void Awake()
     {
         btnRate?.onClick.AddListener(() =>
         {
             RaceServices.PlayEffect("click");
-            if (OpenStorePage != null) OpenStorePage();
-            else Log.Warning("rate prompt: no store page service is set up");
+            services.AppManager.RateGame(); // says so itself when the page could not be opened
             Close();
         });
         btnLater?.onClick.AddListener(() =>

@@ -11,9 +11,13 @@ public static class BootScene
         new GameObject("OpenMenu").AddComponent<OpenMenu>();
     }
 
-    /// <summary>Opens the menu scene once the boot object is up.</summary>
+    /// <summary>Opens the menu scene once the boot object is up; on the first launch the tutorial is offered first.</summary>
     private sealed class OpenMenu : Behaviour
     {
-        protected override void Start() => SceneManager.LoadScene(SceneNames.Garage);
+        protected override void Start()
+        {
+            if (race.GuideOffer.ShouldOffer) race.GuideOffer.Build();
+            else SceneManager.LoadScene(SceneNames.Garage);
+        }
     }
 }

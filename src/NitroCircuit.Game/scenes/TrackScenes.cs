@@ -40,7 +40,10 @@ public static class TrackScenes
     }
 
     /// <summary>Builds a race scene from a track definition; a missing or broken definition refuses the scene with the reason.</summary>
-    public static void Build(string trackName)
+    public static void Build(string trackName) => Build(trackName, null);
+
+    /// <summary>The same, with the definition changed before it is built (the tutorial adds its lesson triggers).</summary>
+    public static void Build(string trackName, Action<TrackDefinition>? adjust)
     {
         CarRoster.EnsureBootObject();
         var def = TrackBuilder.Load(trackName, out var fault);
@@ -49,6 +52,7 @@ public static class TrackScenes
             OfferMapBefore();
             throw new SceneBuildException(fault!);
         }
+        adjust?.Invoke(def);
         var theme = TrackTheme.Named(def.theme);
         RenderSettings.Current.ApplyTheme(theme.skyTop, theme.skyHorizon, theme.fog, theme.ground);
 

@@ -29,29 +29,6 @@ public sealed partial class RewardPanel : Behaviour
     /// <summary>The garage's camera dragging, switched off while a reward is shown over it (the garage sets this).</summary>
     public static Action<bool>? GarageCameraDragging;
 
-    private sealed class Videos
-    {
-        public Action<Action>? results, sign;
-    }
-
-    private static readonly profile.PerWorld<Videos> videos = new();
-
-    private static void NoService(Action _) => Log.Warning("reward dialog: no ad service is set up; the doubled reward is not granted");
-
-    /// <summary>How the results' doubled reward is watched for: it runs the action once the video was watched (per world).</summary>
-    public static Action<Action> WatchForResults
-    {
-        get => videos.Value?.results ?? NoService;
-        set => (videos.Value ??= new Videos()).results = value;
-    }
-
-    /// <summary>How the sign-in's and the wheel's doubled reward is watched for (per world).</summary>
-    public static Action<Action> WatchForSign
-    {
-        get => videos.Value?.sign ?? NoService;
-        set => (videos.Value ??= new Videos()).sign = value;
-    }
-
     protected override void Awake()
     {
         btnCanel?.onClick.AddListener(Cancel);
@@ -104,7 +81,8 @@ public sealed partial class RewardPanel : Behaviour
     private void GetForResults()
     {
         if (closed) return;
-        WatchForResults(() =>
+        // a rewarded video of its own: the doubled race payout is paid only for a video watched through
+        services.AdsManager.WatchVideo_gameover(() =>
         {
             if (closed) return;
             closed = true;
@@ -116,7 +94,7 @@ public sealed partial class RewardPanel : Behaviour
     private void GetForSignOrWheel()
     {
         if (closed) return;
-        WatchForSign(() =>
+        services.AppManager.WatchVideo_Sign(() =>
         {
             if (closed) return;
             closed = true;

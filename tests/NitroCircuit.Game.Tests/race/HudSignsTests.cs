@@ -96,47 +96,51 @@ public sealed class RewardPanelTests
     private sealed class Fixture
     {
         public readonly World World = new World().MakeCurrent();
+        public readonly FakeAds Ads;
         public readonly RewardPanel Panel;
         public int got, cancelled;
-        public Action? pendingVideo;
 
         public Fixture(RewardPanelInPanel caller, RewardType type, int amount)
         {
+            Ads = FakeAds.Install();
             var canvas = Ui.Canvas("Canvas");
+            World.Tick(1f / 45f); // the ad object loads its first video
             Panel = RewardPanel.BuildTemplate().Instantiate(canvas.transform).GetComponent<RewardPanel>()!;
-            RewardPanel.WatchForResults = a => pendingVideo = a;
-            RewardPanel.WatchForSign = a => pendingVideo = a;
             Panel.Init(caller, type, amount, () => got++, () => cancelled++);
         }
+
+        public bool Click(Button? b) => UiSystem.For(World).Click(b!.gameObject);
     }
 
     [Theory]
     [InlineData(RewardPanelInPanel.OverPanel, RewardType.Coins, "coin")]
     [InlineData(RewardPanelInPanel.SignPanel, RewardType.Diamond, "diamond")]
     [InlineData(RewardPanelInPanel.BounsPanel, RewardType.Nos, "nitro")]
-    public void Get_runs_the_double_once_after_a_watched_video_and_cancel_the_single(RewardPanelInPanel caller, RewardType type, string icon)
+    public void Get_pays_the_double_once_for_a_video_watched_through_and_cancel_the_single(RewardPanelInPanel caller, RewardType type, string icon)
     {
         var f = new Fixture(caller, type, 1500);
         Assert.Equal("1500", f.Panel.txtInitNum!.text);
         Assert.Equal("3000", f.Panel.txtDoubleNum!.text);
         Assert.All(f.Panel.imgs, i => Assert.Same(UiStyle.Icon(icon), i!.sprite));
 
-        var ui = UiSystem.For(f.World);
-        Assert.True(ui.Click(f.Panel.btnGet!.gameObject));
-        Assert.Equal(0, f.got); // nothing until the video was watched to the end
-        Assert.True(f.Panel.gameObject.activeSelf);
-        f.pendingVideo!();
-        f.pendingVideo();
-        Assert.Equal(1, f.got);
-        Assert.Equal(0, f.cancelled);
+        // a video closed early pays nothing and leaves the dialog open
+        Assert.True(f.Click(f.Panel.btnGet));
+        Assert.True(f.Ads.showing);
+        f.Ads.CloseEarly();
+        Assert.Equal(0, f.got);
+        Assert.False(f.Panel.closed);
+
+        f.World.Tick(1f / 45f);
+        Assert.True(f.Click(f.Panel.btnGet));
+        f.Ads.WatchThrough();
+        Assert.Equal((1, 0), (f.got, f.cancelled));
         Assert.True(f.Panel.closed);
-        ui.Click(f.Panel.btnCanel!.gameObject);
-        Assert.Equal(0, f.cancelled);
+        f.Click(f.Panel.btnCanel); // the dialog is done: nothing more happens
+        Assert.Equal((1, 0), (f.got, f.cancelled));
 
         var g = new Fixture(caller, type, 20);
-        Assert.True(UiSystem.For(g.World).Click(g.Panel.btnCanel!.gameObject));
+        Assert.True(g.Click(g.Panel.btnCanel));
         Assert.Equal((0, 1), (g.got, g.cancelled));
-        g.pendingVideo?.Invoke();
-        Assert.Equal(0, g.got);
+        Assert.Equal(0, g.Ads.shown);
     }
 }

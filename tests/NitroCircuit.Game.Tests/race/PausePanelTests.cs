@@ -164,3 +164,27 @@ public sealed class PausePanelTests
         Assert.NotNull(InputSystem.Instance);
     }
 }
+
+public sealed class PauseVideoTests
+{
+    [Fact]
+    public void The_free_nitro_video_gives_three_charges_shown_as_the_bare_number_only_when_watched_through()
+    {
+        var h = new RaceHarness(new RaceSetup { Nos = 2, WithAds = true });
+        h.Go();
+        h.Frame(10);
+        var pause = PauseView.Instance!;
+        h.Hud.Pause();
+        Assert.True(pause.btnGetFreeNosP!.gameObject.activeSelf);
+        var ui = UiSystem.For(h.World);
+        Assert.True(ui.Click("btnGetFreeNosP"));
+        h.Ads!.CloseEarly();
+        Assert.Equal(2, PlayerManager.Instance.Nos);
+
+        h.Frame();
+        Assert.True(ui.Click("btnGetFreeNosP"));
+        h.Ads.WatchThrough();
+        Assert.Equal(5, PlayerManager.Instance.Nos);
+        Assert.Equal("5", h.Info.txtNos[0]!.text); // until the next charge boost writes "X4"
+    }
+}

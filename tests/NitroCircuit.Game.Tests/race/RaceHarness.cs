@@ -28,6 +28,8 @@ internal sealed record RaceSetup
     /// <summary>The scene has the player's input, which shows one control layout at a time.</summary>
     public bool WithInput { get; init; }
     public int Diamonds { get; init; } = 50;
+    /// <summary>The world has an ad network the test drives (<see cref="RaceHarness.Ads"/>).</summary>
+    public bool WithAds { get; init; }
 }
 
 /// <summary>
@@ -49,6 +51,7 @@ internal sealed class RaceHarness
     public readonly Template StartSign = Sign("sign start"), Lap2Sign = Sign("sign lap 2"), Lap3Sign = Sign("sign lap 3"), FinishSign = Sign("sign finish");
     /// <summary>Where each car is along the ring, in ranking points.</summary>
     public readonly Dictionary<VHC_AICarController, float> U = new();
+    public readonly FakeAds? Ads;
 
     public RaceHarness(RaceSetup setup, World? world = null) : this(setup, startNow: true, world) { }
 
@@ -76,6 +79,7 @@ internal sealed class RaceHarness
             c.AICars = Enumerable.Range(0, 7).Select(i => StandIn("Opp" + i, 1)).ToArray();
         });
 
+        if (setup.WithAds) Ads = FakeAds.Install();
         BuildPanels();
         if (setup.WithInput) new GameObject("InputSystem").AddComponent<NitroCircuit.Game.vehicles.input.InputSystem>();
 

@@ -2,6 +2,7 @@ using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.UI;
 using NitroCircuit.Game.profile;
 using NitroCircuit.Game.race;
+using NitroCircuit.Game.ui;
 
 namespace NitroCircuit.Game.Tests.race;
 
@@ -210,5 +211,62 @@ public sealed class SettlementPageTests
         Assert.Same(h.RacedMap, maps.currentMap);
         Assert.Equal(coins + 700, PlayerManager.Instance.Coins);
         Assert.Equal(SceneManager.GetActiveScene().name, OverView.Instance!.leavingTo);
+    }
+}
+
+public sealed class SettlementVideoTests
+{
+    private static RaceHarness Settled()
+    {
+        var h = new RaceHarness(new RaceSetup { Laps = 1, Opponents = 5, WithAds = true, Nos = 2 });
+        h.World.Scenes.Register(NitroCircuit.Game.scenes.SceneNames.Garage, _ => { });
+        h.Go();
+        h.Drive(c => c.isPlayer ? 0.3f : 0.05f, () => !h.Gc.over);
+        h.Frame(60);
+        Assert.True(UiSystem.For(h.World).Click("btnNext"));
+        h.Frame(5 * 45);
+        return h;
+    }
+
+    [Fact]
+    public void With_a_video_ready_continue_offers_the_doubled_payout_which_pays_twice_once_and_leaves()
+    {
+        var h = Settled();
+        var view = OverView.Instance!;
+        int coins = PlayerManager.Instance.Coins;
+        Assert.True(view.btnGetFreeCoins!.gameObject.activeSelf);
+        Assert.True(UiSystem.For(h.World).Click("btnContinue"));
+        var dialog = view.imgSettlement!.GetComponentInChildren<RewardPanel>();
+        Assert.NotNull(dialog);
+        Assert.Equal("700", dialog!.txtInitNum!.text);
+        Assert.Equal(coins, PlayerManager.Instance.Coins); // nothing paid while the dialog asks
+
+        Assert.True(UiSystem.For(h.World).Click(dialog.btnGet!.gameObject));
+        h.Ads!.WatchThrough();
+        Assert.Equal(coins + 1400, PlayerManager.Instance.Coins);
+        Assert.False(view.btnRunAgain!.interactable);
+        view.OnRunAgain(); // too late: the race has paid and is leaving
+        h.Frame(60);
+        Assert.Equal(coins + 1400, PlayerManager.Instance.Coins);
+        Assert.Equal(NitroCircuit.Game.scenes.SceneNames.Garage, view.leavingTo);
+    }
+
+    [Fact]
+    public void The_dialogs_cancel_pays_the_single_payout_and_the_nitro_video_three_charges()
+    {
+        var h = Settled();
+        var view = OverView.Instance!;
+        int coins = PlayerManager.Instance.Coins;
+        int nos = PlayerManager.Instance.Nos;
+        Assert.True(UiSystem.For(h.World).Click("btnGetFreeCoins"));
+        h.Ads!.WatchThrough();
+        Assert.Equal(nos + 3, PlayerManager.Instance.Nos);
+
+        h.Frame();
+        Assert.True(UiSystem.For(h.World).Click("btnContinue"));
+        var dialog = view.imgSettlement!.GetComponentInChildren<RewardPanel>()!;
+        Assert.True(UiSystem.For(h.World).Click(dialog.btnCanel!.gameObject));
+        Assert.Equal(coins + 700, PlayerManager.Instance.Coins);
+        Assert.Equal(BackPanel.Map, GameMgr.bp);
     }
 }

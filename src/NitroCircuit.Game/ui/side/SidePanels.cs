@@ -446,6 +446,10 @@ public static class SidePanels
         var langText = lang.transform.Find("Label")?.GetComponent<Text>() ?? Label(lang.transform, "Label", "", UiStyle.Body, Centre, Vector2.Zero, new Vector2(440, 48));
         if (lang.targetGraphic is Image li) { li.color = UiStyle.Secondary; li.gradientTop = null; }
         langText.color = UiStyle.TextColor;
+        RowLabel(g, T(TextTag.Tutorial, "Tutorial"), -440);
+        var guide = Choice(g, "btnGuide", T(TextTag.PLAY, "Play"), 620, -440, 460);
+        guide.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
+        PanelBase.RegisterBtn(guide, race.GuideOffer.StartTutorial);
         var noSet0 = Ui.Image(g, "imgNoSet0", new Color(0.02f, 0.04f, 0.07f, 0.35f));
         noSet0.raycastTarget = false;
         var noSet1 = Ui.Image(g, "imgNoSet1", new Color(0.02f, 0.04f, 0.07f, 0.35f));
