@@ -123,6 +123,10 @@ public sealed class TrackRaceStarter : Behaviour
 
     protected override void OnDestroy()
     {
+        // a race left before its end (restarted, quit from the pause menu) keeps its replay too
+        if (recorder != null && !finished && handedOver && ReplayFile.Save(recorder.replay, DateTime.Now) is { } saved)
+            Log.Info($"replay of the unfinished race saved to {saved}");
+        recorder = null;
         trace?.Dispose();
         trace = null;
         if (World.HasCurrent) Input.State.ReleaseAutomation();

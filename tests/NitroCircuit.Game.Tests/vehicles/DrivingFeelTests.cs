@@ -142,12 +142,15 @@ public class DrivingFeelTests
         Assert.NotNull(under30);
         Assert.InRange(under30.Value, 1f, 2.5f);
         Assert.True(d.rig.car.brakeLightsOn);
+        var lights = d.rig.car.transform.FindDeep("TailLights")!.GetComponent<NitroCircuit.Engine.Rendering.MeshRenderer>()!.sharedMaterial!;
+        Assert.True(lights.emissionColor.r > 1.5f, $"the brake lights glow only {lights.emissionColor}");
         float? reversing = d.rig.RunUntil(() => d.rig.car.direction == -1 && d.rig.car.LocalForwardSpeed < -1f, 4f);
         Assert.NotNull(reversing);
         d.Key(KeyboardKey.Down, false);
         d.rig.Run(2f);
         Assert.Equal(1, d.rig.car.direction);
         Assert.False(d.rig.car.brakeLightsOn);
+        Assert.True(lights.emissionColor.r < 0.5f, $"the tail lights still glow {lights.emissionColor}");
         Assert.True(d.rig.car.LocalForwardSpeed > 1f, "drives forward again once the brake is let go");
     }
 

@@ -82,7 +82,7 @@ public sealed partial class VHC_CarControllerV3
         if (ps != null) ps.emission.enabled = false;
     }
     private Engine.Rendering.Material? brakeLights;
-    private Engine.Rendering.Color tailLightsDim;
+    private Engine.Rendering.Color tailLightsDim, tailLightsLit;
     /// <summary>The player's tail lights are lit up as brake lights.</summary>
     public bool brakeLightsOn;
 
@@ -94,7 +94,13 @@ public sealed partial class VHC_CarControllerV3
         if (renderer?.sharedMaterial == null) return;
         brakeLights = new Engine.Rendering.Material(renderer.sharedMaterial);
         renderer.sharedMaterial = brakeLights;
-        tailLightsDim = brakeLights.emissionColor;
+        // lamp glass shows its own light, not the sky's: a reflection would wash the red out to pink
+        brakeLights.reflection = 0f;
+        brakeLights.specular = 0f;
+        // running lights glow a dull red; the brake lights come on over them, as on a road car
+        tailLightsLit = brakeLights.emissionColor * 1.6f;
+        tailLightsDim = brakeLights.emissionColor * 0.15f;
+        brakeLights.emissionColor = tailLightsDim;
     }
 
     private void BrakeLights()
@@ -102,7 +108,7 @@ public sealed partial class VHC_CarControllerV3
         bool on = !AIController && canControl && brakeInput > 0.1f;
         if (on == brakeLightsOn) return;
         brakeLightsOn = on;
-        if (brakeLights != null) brakeLights.emissionColor = on ? tailLightsDim * 3.5f : tailLightsDim;
+        if (brakeLights != null) brakeLights.emissionColor = on ? tailLightsLit : tailLightsDim;
     }
 
     partial void CreatePlayerSounds();

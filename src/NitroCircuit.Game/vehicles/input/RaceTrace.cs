@@ -19,6 +19,7 @@ public sealed class RaceTrace : IDisposable
     private float nextAt;
     private int rescuesSeen;
     private bool failed;
+    private int rows;
 
     private RaceTrace(TextWriter writer, string path)
     {
@@ -58,6 +59,8 @@ public sealed class RaceTrace : IDisposable
         {
             writer.WriteLine(string.Create(inv,
                 $"{raceTime:0.00},{p.X:0.00},{p.Y:0.00},{p.Z:0.00},{car.CurrentSpeed:0.0},{ai?.lap ?? 0},{ai?.rank ?? 0},{(OnRoad(car) ? 1 : 0)},{(car.touchingBarrier ? 1 : 0)},{(rescued ? 1 : 0)}"));
+            // a run that is stopped from outside still leaves its trace up to the last second
+            if (++rows % 10 == 0) writer.Flush();
         }
         catch (IOException e)
         {
