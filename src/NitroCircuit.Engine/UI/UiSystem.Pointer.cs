@@ -134,14 +134,22 @@ public sealed partial class UiSystem
     /// frame are laid out; when it cannot take focus then (hidden, disabled, covered), on the usable widget
     /// inside <paramref name="scope"/> nearest to it. A null <paramref name="preferred"/> leaves the focus as it is.
     /// </summary>
-    public void FocusWhenShown(GameObject? preferred, GameObject? scope)
+    public void FocusWhenShown(GameObject? preferred, GameObject? scope) => FocusWhenShown(preferred, scope, false);
+
+    /// <summary>
+    /// As <see cref="FocusWhenShown(GameObject?, GameObject?)"/>; with <paramref name="onlyIfLost"/> it acts only
+    /// when the focus has nowhere usable to be by then (a dialog closing hands the focus back this way).
+    /// </summary>
+    public void FocusWhenShown(GameObject? preferred, GameObject? scope, bool onlyIfLost)
     {
         if (preferred == null) return;
         pendingFocus = preferred;
         pendingScope = scope;
+        pendingOnlyIfLost = onlyIfLost;
     }
 
     private GameObject? pendingFocus, pendingScope;
+    private bool pendingOnlyIfLost;
 
     /// <summary>
     /// Esc and the gamepad's B: the game's back action (close the top dialog, leave the screen). True when
@@ -260,6 +268,7 @@ public sealed partial class UiSystem
         pendingFocus = null;
         var scope = pendingScope;
         pendingScope = null;
+        if (pendingOnlyIfLost && selected != null && selected.GetComponent<Selectable>() is { } now && Navigable(now)) return;
         var sel = want.GetComponent<Selectable>();
         if (sel != null && Navigable(sel))
         {

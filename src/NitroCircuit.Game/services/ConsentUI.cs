@@ -40,6 +40,14 @@ public sealed class ConsentUI : PanelBase<ConsentUI>
         };
     }
 
+    private GameObject? focusBefore;
+
+    public override void Hide()
+    {
+        base.Hide();
+        MenuFocus.Return(focusBefore);
+    }
+
     public void ConsentYes() => Answer(nonPersonalised: false);
 
     public void ConsentNo() => Answer(nonPersonalised: true);
@@ -75,6 +83,7 @@ public sealed class ConsentUI : PanelBase<ConsentUI>
             return;
         }
         if (ui.closeObj != null) ui.closeObj.SetActive(bShowClose);
+        if (!ui.IsShown) ui.focusBefore = MenuFocus.Current;
         ui.Show();
     }
 

@@ -30,6 +30,7 @@ public sealed class HouseAdPanel : PanelBase<HouseAdPanel>
     public Action<bool>? onClosed;
 
     private bool ended, closed;
+    private GameObject? focusBefore;
 
     public bool Watched => timer >= seconds;
 
@@ -112,6 +113,7 @@ public sealed class HouseAdPanel : PanelBase<HouseAdPanel>
             p.btnClose = close;
             p.progress = fill;
         });
+        panel.focusBefore = MenuFocus.Current;
         panel.Refresh();
         panel.Show();
         return panel;
@@ -181,6 +183,7 @@ public sealed class HouseAdPanel : PanelBase<HouseAdPanel>
         bool watched = Watched;
         Destroy(gameObject);
         onClosed?.Invoke(watched);
+        MenuFocus.Return(focusBefore);
     }
 
     /// <summary>An ad taken away with its scene counts as closed, not watched.</summary>

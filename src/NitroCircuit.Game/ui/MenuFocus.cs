@@ -19,6 +19,27 @@ public static class MenuFocus
         ui.backHandler ??= Back;
     }
 
+    /// <summary>The widget the focus is on now (a dialog keeps it, to hand it back when it closes).</summary>
+    public static GameObject? Current => World.HasCurrent ? UiSystem.Current?.Selected : null;
+
+    /// <summary>
+    /// After a dialog or an ad closes: the focus goes back to <paramref name="previous"/> (or, when that is
+    /// gone, to the nearest usable button, else the top panel's main one), unless it already stands somewhere usable.
+    /// </summary>
+    public static void Return(GameObject? previous)
+    {
+        if (!World.HasCurrent) return;
+        var target = previous;
+        if (target == null || !target.activeInHierarchy)
+        {
+            var shown = Shown;
+            for (int i = shown.Count - 1; i >= 0 && (target == null || !target.activeInHierarchy); i--)
+                if (shown[i] && shown[i].IsShown && shown[i].mainButton != null) target = shown[i].mainButton!.gameObject;
+        }
+        if (target == null) return;
+        UiSystem.For(World.Current).FocusWhenShown(target, null, onlyIfLost: true);
+    }
+
     internal static void PanelShown(PanelBase panel)
     {
         if (!World.HasCurrent) return;

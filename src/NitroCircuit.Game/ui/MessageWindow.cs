@@ -81,6 +81,7 @@ public sealed class MessageWindow : Behaviour
     /// <summary>Shows the confirm dialog: confirming runs <paramref name="action"/> and then closes; cancelling only closes.</summary>
     public void ShowMessageTangKuang(string msg, Action? action)
     {
+        KeepFocus();
         gameObject.SetActive(true);
         transform.SetAsLastSibling();
         if (tanchang != null) tanchang.SetActive(true);
@@ -97,6 +98,7 @@ public sealed class MessageWindow : Behaviour
     /// <summary>Shows the gift display; a given action waits in <see cref="HandAction"/> until the window closes.</summary>
     public void ShowGiftOrAward(Sprite? sp, string str, Action? action)
     {
+        KeepFocus();
         gameObject.SetActive(true);
         transform.SetAsLastSibling();
         if (Props != null) Props.SetActive(true);
@@ -120,6 +122,15 @@ public sealed class MessageWindow : Behaviour
         var pending = HandAction;
         HandAction = null;
         pending?.Invoke();
+        if (!IsOpen) MenuFocus.Return(focusBefore);
+    }
+
+    // the button the player was on before the window opened gets the focus back when it closes
+    private GameObject? focusBefore;
+
+    private void KeepFocus()
+    {
+        if (!IsOpen) focusBefore = MenuFocus.Current;
     }
 
     // ---- the house layout -------------------------------------------------------------------------------

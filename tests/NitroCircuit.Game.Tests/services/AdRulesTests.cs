@@ -116,6 +116,8 @@ public sealed class AdRulesTests
         Assert.Equal(0, coins); // paid on closing, not on the countdown's end
         Assert.True(rig.Click(ad.btnClose));
         Assert.Equal(100, coins);
+        rig.Frame();
+        Assert.Null(rig.Ui.Selected); // nothing was focused before the ad, so nothing is after it
         rig.Run(5f);
         Assert.Equal(100, coins);
 

@@ -70,6 +70,8 @@ public sealed class MenuFocusTests
         Tap(ui, KeyboardKey.Escape);
         Assert.False(window.IsOpen);
         Assert.False(ui.World.QuitRequested);
+        Assert.Same(play.gameObject, ui.Ui.Selected); // the focus is handed back where it was
+        Assert.True(ui.Ui.FocusShown);
 
         Tap(ui, KeyboardKey.Escape);
         Tap(ui, KeyboardKey.Enter);
