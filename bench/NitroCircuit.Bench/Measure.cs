@@ -5,10 +5,23 @@ namespace NitroCircuit.Bench;
 /// <summary>Timing helpers shared by the benchmarks.</summary>
 public static class Measure
 {
-    /// <summary>Median of the per-call times in microseconds, after warm-up calls.</summary>
+    /// <summary>
+    /// Median of the per-call times in microseconds of steady-state code: after the warm-up calls it keeps
+    /// warming up until two batches in a row agree within 3 % (the runtime has finished recompiling the hot
+    /// code optimised), so a figure does not depend on what ran before it in the same process.
+    /// </summary>
     public static double MedianMicros(Action action, int samples, int warmup = 50)
     {
         for (int i = 0; i < warmup; i++) action();
+        int batch = Math.Clamp(samples / 10, 20, 500);
+        var limit = Stopwatch.StartNew();
+        double previous = BatchMedian(action, batch);
+        while (limit.Elapsed.TotalSeconds < 15)
+        {
+            double current = BatchMedian(action, batch);
+            if (Math.Abs(current - previous) <= 0.03 * previous) break;
+            previous = current;
+        }
         var times = new double[samples];
         var sw = new Stopwatch();
         for (int i = 0; i < samples; i++)
@@ -20,6 +33,19 @@ public static class Measure
         }
         Array.Sort(times);
         return times[samples / 2];
+    }
+
+    private static double BatchMedian(Action action, int calls)
+    {
+        var times = new double[calls];
+        for (int i = 0; i < calls; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            action();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+        }
+        Array.Sort(times);
+        return times[calls / 2];
     }
 
     /// <summary>Bytes this thread allocates per call, over that many calls.</summary>

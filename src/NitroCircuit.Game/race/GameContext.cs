@@ -75,7 +75,6 @@ public sealed class GameContext : Behaviour
 
         // the boot object carries the sound component; one is added when the scene did not author it
         (GetComponent<sound.SoundManager>() ?? gameObject.AddComponent<sound.SoundManager>()).Init();
-        (GetComponent<sound.SoundManager>() ?? gameObject.AddComponent<sound.SoundManager>()).Init();
         if (sheets != null) TextLuangerManager.UseSheets(sheets);
         TextLuangerManager.InitDicByLuange(SetManager.Instance.Language);
         gameConfig = new GameConfig();

@@ -11,7 +11,7 @@ namespace NitroCircuit.Game.vehicles.effects;
 public static class StartBanner
 {
     /// <summary>Hangs the strip under <paramref name="start"/> (the start line, facing the driving direction).</summary>
-    public static GameObject Build(Transform start, float roadWidth, float height = 7.8f)
+    public static GameObject Build(Transform start, float roadWidth, float height = 6.3f)
     {
         float width = MathF.Max(4f, roadWidth - 1f);
         const float tall = 0.7f;
@@ -37,7 +37,7 @@ public static class StartBanner
 
         var go = new GameObject("StartBanner");
         go.transform.SetParent(start, false);
-        go.transform.localPosition = new Vector3(0f, height, 0f);
+        go.transform.localPosition = new Vector3(0f, height, -0.4f); // hung just under the gantry beam, on the side the cars come from
         go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("start banner");
         go.AddComponent<MeshRenderer>(r =>
         {
