@@ -270,4 +270,5 @@ public enum TextTag
     Guide_Choose_controls = 578,
     Tutorial = 579,
     Guide_Offer = 580,
+    Photo_Save = 718,
 }

@@ -49,7 +49,7 @@ public sealed class PhotoModeTests
         Assert.Contains("no window", photo.txtToast!.text);
         Assert.Null(photo.lastPhoto);
 
-        photo.btnContinue!.onClick.Invoke();
+        h.World.Input.TapKey(KeyboardKey.Escape); // as the continue button
         h.Frame(2);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(hudCanvas.activeSelf);

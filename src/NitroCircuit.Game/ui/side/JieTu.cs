@@ -58,7 +58,7 @@ public sealed class JieTu : PanelBase<JieTu>
         hint.resizeTextForBestFit = true;
         hint.resizeTextMinSize = 12;
         hint.resizeTextMaxSize = UiStyle.Small;
-        var save = SideKit.Button(bar.transform, "btnSave", SideKit.T(TextTag.Photo_Title, "Photo") + " ●", ButtonLook.Primary, SideKit.Right, new Vector2(-180, 0), new Vector2(150, 56));
+        var save = SideKit.Button(bar.transform, "btnSave", SideKit.T(TextTag.Photo_Save, "Save photo"), ButtonLook.Primary, SideKit.Right, new Vector2(-180, 0), new Vector2(150, 56));
         save.GetComponent<RectTransform>()!.pivot = SideKit.Right;
         var cont = SideKit.Button(bar.transform, "btnContinue", SideKit.T(TextTag.Continue, "Continue"), ButtonLook.Secondary, SideKit.Right, new Vector2(-16, 0), new Vector2(150, 56));
         cont.GetComponent<RectTransform>()!.pivot = SideKit.Right;
@@ -133,6 +133,12 @@ public sealed class JieTu : PanelBase<JieTu>
         if (toastLeft > 0f && (toastLeft -= dt) <= 0f && txtToast != null) txtToast.text = "";
         if (closed || saving) return;
         var s = Input.State;
+        // the race keeps the menus' back key for its own controls, so the mode answers Esc and B itself
+        if (s.GetKeyDown(KeyboardKey.Escape) || s.GetButtonDown(GamepadButton.RightFaceRight))
+        {
+            Continue();
+            return;
+        }
         if (s.GetKeyDown(KeyboardKey.F12)) SavePhoto();
         Fly(s, dt);
     }
