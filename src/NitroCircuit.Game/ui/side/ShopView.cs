@@ -27,6 +27,8 @@ public sealed class ShopView : PanelBase<ShopView>
     public GameObject? imgShopGift, imgShopDiamond, imgShopCoins, imgShopNos;
     public GameObject? imgCarGift;
     public Button? btnBuy, btnCancel;
+    /// <summary>The car gift's price on its offer.</summary>
+    public Text? txtCarGiftPrice;
     public Text? txtPlayerTickets, txtPlayerCoins, txtPlayerNos;
     /// <summary>The containers of the pages, by the goods' page: 0 coins, 1 diamonds, 2 nitro, 3 gift packs.</summary>
     public Transform[] GoodParent = [];
@@ -84,6 +86,7 @@ public sealed class ShopView : PanelBase<ShopView>
             var entry = item(transform);
             entry.Init(g, GoodParent);
             if (!gms.Contains(entry)) gms.Add(entry);
+            if (entry.GoodName == "super.gift" && txtCarGiftPrice != null) txtCarGiftPrice.text = entry.goodinfo!.money;
             if (entry.GoodName == "super.gift" && btnBuy != null)
                 RegisterBtn(btnBuy, () =>
                 {

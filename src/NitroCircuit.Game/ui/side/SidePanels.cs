@@ -303,9 +303,12 @@ public static class SidePanels
         carGift.gameObject.AddComponent<GiftScale>();
         Icon(carGift.transform, "Car", "car", Centre, new Vector2(-90, 50), 170);
         Icon(carGift.transform, "Gift", "gift", Centre, new Vector2(120, 60), 120);
-        Label(carGift.transform, "txtOffer", T(TextTag.Shop_Car_gift_offer, "Limited offer!"), UiStyle.Body, Centre, new Vector2(0, -50), new Vector2(520, 70), style: FontStyle.Bold);
-        var buy = Button(carGift.transform, "btnBuy", T(TextTag.Shop_Buy, "Buy"), ButtonLook.Primary, Bottom, new Vector2(-110, 50), new Vector2(200, 60));
-        var cancel = Button(carGift.transform, "btnCancel", T(TextTag.Cancel, "Cancel"), ButtonLook.Secondary, Bottom, new Vector2(110, 50), new Vector2(200, 60));
+        Label(carGift.transform, "txtOffer", T(TextTag.Shop_Car_gift_offer, "Limited offer!"), UiStyle.Body, Centre, new Vector2(0, -36), new Vector2(520, 50), style: FontStyle.Bold);
+        var offerPrice = Label(carGift.transform, "txtPrice", "", UiStyle.Title, Centre, new Vector2(14, -82), new Vector2(160, 44), TextAnchor.MiddleLeft, FontStyle.Bold);
+        offerPrice.color = UiStyle.Diamond;
+        Icon(carGift.transform, "imgdia", "diamond", Centre, new Vector2(-30, -82), 40);
+        var buy = Button(carGift.transform, "btnBuy", T(TextTag.Shop_Buy, "Buy"), ButtonLook.Primary, Bottom, new Vector2(-110, 44), new Vector2(200, 60));
+        var cancel = Button(carGift.transform, "btnCancel", T(TextTag.Cancel, "Cancel"), ButtonLook.Secondary, Bottom, new Vector2(110, 44), new Vector2(200, 60));
         offer.gameObject.SetActive(false);
 
         return node.gameObject.AddComponent<ShopView>(s =>
@@ -325,6 +328,7 @@ public static class SidePanels
             s.imgCarGift = offer.gameObject;
             s.btnBuy = buy;
             s.btnCancel = cancel;
+            s.txtCarGiftPrice = offerPrice;
             s.txtPlayerCoins = coins;
             s.txtPlayerTickets = dia;
             s.txtPlayerNos = nos;

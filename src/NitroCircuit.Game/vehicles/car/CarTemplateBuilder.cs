@@ -134,6 +134,13 @@ public static class CarTemplateBuilder
             models[i] = wheelModel.transform;
         }
 
+        // in the showroom: the paint and the glass for the reflections, and the wheels settled onto the floor
+        go.AddComponent<ui.side.PlayShare>(p =>
+        {
+            p.bodyMaterial = paintMaterial;
+            p.chechuangMaterial = SharedMaterials.Glass;
+            p.wheels = colliders;
+        });
         go.AddComponent<VHC_CarControllerV3>(car =>
         {
             car.FrontLeftWheelCollider = colliders[0];
