@@ -28,10 +28,12 @@ public static class GarageScene
         rs.ApplyTheme(Color.Hex("#3A8DDE"), Color.Hex("#BFE3FF"), Color.Hex("#CFE6F5"), Color.Hex("#7C8A96"));
         rs.fogStartDistance = 40f;
         rs.fogEndDistance = 220f;
+        // the showroom is small and seen from close by: a small, sharp shadow map costs a fraction of the race's
+        new GameObject("ShowroomShadows").AddComponent<ShowroomShadows>();
 
         var sun = new GameObject("Sun");
         sun.transform.rotation = MathUtil.FromEuler(50f, -35f, 0f);
-        rs.sun = sun.AddComponent<Light>();
+        rs.sun = sun.AddComponent<Light>(l => l.shadows = LightShadows.Hard);
 
         var (turntable, carPos, floor) = BuildShowroom();
         var (orbit, tour) = BuildCameras();
@@ -122,7 +124,11 @@ public static class GarageScene
             fan.transform.position = p + new Vector3(0f, 3.6f, 0f) - Vector3.Normalize(p) * 0.25f;
             fan.transform.rotation = MathUtil.LookRotation(-p);
             fan.AddComponent<MeshFilter>().sharedMesh = fanMesh;
-            fan.AddComponent<MeshRenderer>().sharedMaterial = fanMaterial;
+            fan.AddComponent<MeshRenderer>(r =>
+            {
+                r.sharedMaterial = fanMaterial;
+                r.castShadows = false; // turning every frame, they would redraw the shadow map every frame
+            });
             fans.Add(fan.transform);
         }
         for (int i = 0; i < 24; i++)
@@ -150,7 +156,11 @@ public static class GarageScene
             haloMesh.Box(new Vector3(MathF.Cos(a) * 3.6f, MathF.Sin(a) * 3.6f, 0f), new Vector3(1.6f, 0.22f, 0.22f), i % 2 == 0 ? Color.Hex("#FFB400") : Color.Hex("#19C6E6"));
         }
         halo.AddComponent<MeshFilter>().sharedMesh = haloMesh.ToMesh("SignRing");
-        halo.AddComponent<MeshRenderer>().sharedMaterial = Material.Emissive(Color.white, 0.6f, "SignRing");
+        halo.AddComponent<MeshRenderer>(r =>
+        {
+            r.sharedMaterial = Material.Emissive(Color.white, 0.6f, "SignRing");
+            r.castShadows = false;
+        });
         halo.AddComponent<TestRotation>(r => r.Angle = 12);
         return (turntable, carPos.transform, floor);
     }
@@ -213,5 +223,31 @@ public static class GarageScene
             b.rotation = MathUtil.LookRotation(lookTo - to);
             return new CameraMovePosition { startPos = a, endPos = b, t = t };
         }
+    }
+}
+
+/// <summary>The showroom's shadow map: small and near, for as long as the menu scene lives; the race scenes get theirs back.</summary>
+public sealed class ShowroomShadows : Behaviour
+{
+    public float distance = 30f;
+    public int resolution = 1024;
+
+    private float previousDistance;
+    private int previousResolution;
+
+    protected override void Awake()
+    {
+        var rs = RenderSettings.Current;
+        previousDistance = rs.shadowDistance;
+        previousResolution = rs.shadowResolution;
+        rs.shadowDistance = distance;
+        rs.shadowResolution = resolution;
+    }
+
+    protected override void OnDestroy()
+    {
+        var rs = RenderSettings.Current;
+        rs.shadowDistance = previousDistance;
+        rs.shadowResolution = previousResolution;
     }
 }
