@@ -76,11 +76,16 @@ public sealed class UiTexture : IUiTexture
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
+    private int uploadedContext;
+
     public uint AcquireTextureId()
     {
         if (engineTexture != null) return engineTexture.GpuId();
+        // a window opened after the one it was uploaded to has none of the old window's textures
+        if (uploaded && uploadedContext != Rendering.GraphicsDevice.Context) uploaded = false;
         if (!uploaded && hasImage && Raylib.IsWindowReady())
         {
+            uploadedContext = Rendering.GraphicsDevice.Context;
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

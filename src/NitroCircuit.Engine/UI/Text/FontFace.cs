@@ -203,6 +203,8 @@ public sealed unsafe class FontFace : IUiTexture
         return false;
     }
 
+    private int uploadedContext;
+
     public uint AcquireTextureId()
     {
         lock (gate) return AcquireLocked();
@@ -211,9 +213,12 @@ public sealed unsafe class FontFace : IUiTexture
     private uint AcquireLocked()
     {
         if (!hasAtlas || !Raylib.IsWindowReady()) return 0;
+        // a texture of a window that has closed is gone with it: made again, and its old id (now another's) left alone
+        if (uploadedVersion >= 0 && uploadedContext != Rendering.GraphicsDevice.Context) uploadedVersion = -1;
         if (uploadedVersion != atlasVersion)
         {
             if (uploadedVersion >= 0) Raylib.UnloadTexture(texture);
+            uploadedContext = Rendering.GraphicsDevice.Context;
             texture = Raylib.LoadTextureFromImage(atlas);
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
