@@ -12,19 +12,21 @@ namespace NitroCircuit.Game;
 public static class BootCheck
 {
     /// <summary>
-    /// The first fault of the game's data, or null when it is all usable; <paramref name="mapCount"/> is the
-    /// number of maps the map sheet holds (0 on a fault). Leaves the current world as it was.
+    /// The first fault of the game's data, or null when it is all usable; <paramref name="mapScenes"/> holds the
+    /// race scene of each map by map id (empty on a fault). Leaves the current world as it was.
     /// </summary>
-    public static string? FirstFault(out int mapCount)
+    public static string? FirstFault(out IReadOnlyList<string> mapScenes)
     {
-        mapCount = 0;
+        mapScenes = [];
         var previous = World.HasCurrent ? World.Current : null;
         // the managers keep what they read per world: a scratch world keeps the check from leaving any behind
         new World().MakeCurrent();
         try
         {
             var sheets = new StrictSheetSource();
-            mapCount = new GameDataGet(sheets).MapCount;
+            var data = new GameDataGet(sheets);
+            mapScenes = Enumerable.Range(0, data.MapCount)
+                .Select(id => data.GetMapdata(id).sceneid.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
             TextLuangerManager.UseSheets(sheets);
             TextLuangerManager.InitDicByLuange(LanguageType.English);
             // every opponent on a full grid gets a name of its own, not its car's
@@ -37,7 +39,7 @@ public static class BootCheck
         }
         catch (GameDataException e)
         {
-            mapCount = 0;
+            mapScenes = [];
             return e.Message;
         }
         finally

@@ -41,7 +41,7 @@ public static class GameLauncher
         WindowHost? window = null;
         try
         {
-            if (BootCheck.FirstFault(out int mapCount) is { } fault)
+            if (BootCheck.FirstFault(out var mapScenes) is { } fault)
             {
                 Log.Error($"the game cannot start: {fault}");
                 return 2;
@@ -64,9 +64,9 @@ public static class GameLauncher
                 options.Race = replay.map;
                 options.Seed ??= replay.seed;
             }
-            if (options.Race is int asked && asked >= mapCount)
+            if (options.Race is int asked && asked >= mapScenes.Count)
             {
-                Log.Error($"--race {asked}: there is no map {asked} (maps 0 to {mapCount - 1})");
+                Log.Error($"--race {asked}: there is no map {asked} (maps 0 to {mapScenes.Count - 1})");
                 return 2;
             }
 
@@ -92,6 +92,11 @@ public static class GameLauncher
             if (!world.Scenes.Has(first))
             {
                 Log.Error($"no scene named '{first}'. Scenes: {string.Join(", ", world.Scenes.Names)}");
+                return 2;
+            }
+            if (options.Race is int raced && !world.Scenes.Has(mapScenes[raced]))
+            {
+                Log.Error($"--race {raced}: the race scene \"{mapScenes[raced]}\" of map {raced} is not built yet");
                 return 2;
             }
 
