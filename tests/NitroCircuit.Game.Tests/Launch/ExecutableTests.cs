@@ -17,7 +17,8 @@ public sealed class ExecutableTests : IDisposable
 
     internal sealed record Result(int Code, string Out, string Err);
 
-    internal static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
+    /// <summary>How to start the executable with these arguments, its output redirected.</summary>
+    internal static ProcessStartInfo StartInfo(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
@@ -30,7 +31,23 @@ public sealed class ExecutableTests : IDisposable
         psi.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
         foreach (var a in args) psi.ArgumentList.Add(a);
         env?.Invoke(psi.Environment);
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    /// <summary>Starts the executable in the background, its output drained (a test that kills it or runs another beside it).</summary>
+    internal static Process Start(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
+    {
+        var p = Process.Start(StartInfo(args, env))!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    internal static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? env = null)
+    {
+        using var p = Process.Start(StartInfo(args, env))!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(120_000))
@@ -261,19 +278,6 @@ public sealed class ReportAndSaveTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    private static ProcessStartInfo Start(IEnumerable<string> args)
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // each write of the save takes a while to become lasting, as on a slow disk: a report written while the
-        // result's write is still on its way shows here every time, not once in fifty kills
-        psi.Environment["NITRO_SLOW_DISK_MS"] = "250";
-        psi.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return psi;
-    }
-
     [Theory]
     [InlineData(5)]
     public void Killed_the_moment_its_report_appears_the_save_already_holds_the_result(int seed)
@@ -281,11 +285,10 @@ public sealed class ReportAndSaveTests : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // Kill is SIGKILL only there
         var profile = Path.Combine(root, "profile");
         var report = Path.Combine(root, "race.json");
-        using var child = Process.Start(Start(["--headless", "--race", "0", "--autodrive", "--seed", seed.ToString(), "--profile", profile, "--report", report]))!;
-        child.OutputDataReceived += (_, _) => { };
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
+        // each write of the save takes a while to become lasting, as on a slow disk: a report written while the
+        // result's write is still on its way shows here every time, not once in fifty kills
+        using var child = ExecutableTests.Start(["--headless", "--race", "0", "--autodrive", "--seed", seed.ToString(), "--profile", profile, "--report", report],
+            env => env["NITRO_SLOW_DISK_MS"] = "250");
         var watch = Stopwatch.StartNew();
         while (!File.Exists(report) && !child.HasExited && watch.Elapsed < TimeSpan.FromSeconds(120)) Thread.SpinWait(2000);
         child.Kill();
@@ -326,16 +329,7 @@ public sealed class OneGamePerProfileTests : IDisposable
     [Fact]
     public void A_second_game_on_the_same_profile_is_refused_naming_the_first()
     {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(CommandLine).Assembly.Location);
-        foreach (var a in new[] { "--headless", "--race", "0", "--autodrive", "--seed", "3", "--profile", profile }) psi.ArgumentList.Add(a);
-        using var first = Process.Start(psi)!;
-        first.OutputDataReceived += (_, _) => { };
-        first.ErrorDataReceived += (_, _) => { };
-        first.BeginOutputReadLine();
-        first.BeginErrorReadLine();
+        using var first = ExecutableTests.Start(["--headless", "--race", "0", "--autodrive", "--seed", "3", "--profile", profile]);
         try
         {
             var owner = Path.Combine(profile, ProfileLock.OwnerFileName);
