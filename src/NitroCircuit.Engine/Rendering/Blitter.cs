@@ -94,7 +94,12 @@ internal static class Blitter
         GpuProgram.Set(program.Loc("_MainTex_TexelSize"), new Vector4(1f / source.width, 1f / source.height, source.width, source.height));
         if (material != null)
         {
-            foreach (var kv in material.Vectors) GpuProgram.Set(program.Loc(kv.Key), kv.Value);
+            foreach (var kv in material.Vectors)
+            {
+                // a GLSL float takes only a one-number upload; a vec4 upload would leave it at 0
+                if (material.IsScalar(kv.Key)) GpuProgram.Set(program.Loc(kv.Key), kv.Value.X);
+                else GpuProgram.Set(program.Loc(kv.Key), kv.Value);
+            }
             int unit = 1;
             foreach (var kv in material.Textures)
             {

@@ -37,6 +37,7 @@ public sealed class Material
         receiveFog = source.receiveFog;
         renderQueueOffset = source.renderQueueOffset;
         foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;
+        scalars.UnionWith(source.scalars);
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
         foreach (var kv in source.textureTransforms) textureTransforms[kv.Key] = kv.Value;
     }
@@ -118,6 +119,7 @@ public sealed class Material
             case "_Reflection": reflection = value; return;
         }
         vectors[property] = new Vector4(value, 0, 0, 0);
+        scalars.Add(property);
     }
 
     public float GetFloat(string property) => property switch
@@ -138,6 +140,7 @@ public sealed class Material
             case "_EmissionColor": emissionColor = value; return;
         }
         vectors[property] = value;
+        scalars.Remove(property);
     }
 
     public Vector4 GetVector(string property) => property switch
@@ -179,6 +182,11 @@ public sealed class Material
     public Vector2 GetTextureScale(string property) => textureTransforms.TryGetValue(property, out var t) ? t.scale : Vector2.One;
 
     internal Dictionary<string, Vector4> Vectors => vectors;
+
+    /// <summary>Whether a named parameter was set as one number: it goes up as a float, which a vec4 upload would not fill.</summary>
+    internal bool IsScalar(string property) => scalars.Contains(property);
+
+    private readonly HashSet<string> scalars = new(StringComparer.Ordinal);
     internal Dictionary<string, Texture?> Textures => textures;
 
     public override string ToString() => name;
