@@ -63,7 +63,7 @@ public sealed class PhotoModeWindowTests
             d.steps.Add((25, () => world.Input.SetKey(KeyboardKey.S, true)));
             d.steps.Add((40, () => { world.Input.SetKey(KeyboardKey.S, false); world.Input.SetKey(KeyboardKey.E, true); }));
             d.steps.Add((50, () => world.Input.SetKey(KeyboardKey.E, false)));
-            d.steps.Add((60, () => world.Input.TapKey(KeyboardKey.F12)));
+            d.steps.Add((60, () => world.Input.TapKey(KeyboardKey.F9)));
             host.Run();
         }
         finally

@@ -16,7 +16,7 @@ namespace NitroCircuit.Game.ui.side;
 /// <summary>
 /// Photo mode: the race freezes, its interface and camera are hidden, and a free camera flies over the frozen
 /// scene on real time — WASD or the left stick to move, the mouse (held), the arrows or the right stick to
-/// look, Q / E or the triggers down and up, Shift faster. F12, Enter or A saves a PNG into the data folder's
+/// look, Q / E or the triggers down and up, Shift faster. F9, Enter or A saves a PNG into the data folder's
 /// photos/ and names it; Esc, B or the button goes back to the race.
 /// </summary>
 public sealed class JieTu : PanelBase<JieTu>
@@ -139,7 +139,7 @@ public sealed class JieTu : PanelBase<JieTu>
             Continue();
             return;
         }
-        if (s.GetKeyDown(KeyboardKey.F12)) SavePhoto();
+        if (s.GetKeyDown(KeyboardKey.F9)) SavePhoto();
         Fly(s, dt);
     }
 
