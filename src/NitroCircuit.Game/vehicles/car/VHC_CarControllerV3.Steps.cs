@@ -64,7 +64,8 @@ public sealed partial class VHC_CarControllerV3
         Flame1 = transform.FindDeep("Flame1")?.gameObject;
         Flame2 = transform.FindDeep("Flame2")?.gameObject;
 
-        if (CompareTag(Tag.Player))
+        isPlayerCar = CompareTag(Tag.Player);
+        if (isPlayerCar)
         {
             if (rigid != null)
             {
@@ -174,11 +175,13 @@ public sealed partial class VHC_CarControllerV3
         if (behaviorType == BehaviorType.Drift && RearLeftWheelCollider!.wheelCollider!.isGrounded)
             rigid.AddRelativeTorque(Vector3.UnitY * (steerInput * _gasinput), ForceMode.Acceleration);
         for (int i = 0; i < wheelsInOrder.Length; i++) wheelsInOrder[i].WheelStep(dt);
-        if (!AIController) touchingBarrier = Physics.Touching(rigid, Tag.Wall);
+        // the player's car, also when the computer drives it (the trace follows it either way)
+        if (isPlayerCar) touchingBarrier = Physics.Touching(rigid, Tag.Wall);
     }
 
     /// <summary>The player's car was scraping a barrier at the last physics step.</summary>
     public bool touchingBarrier;
+    private bool isPlayerCar;
 
     private void Engine(float dt)
     {
