@@ -313,6 +313,7 @@ public sealed class ReplayPlayer
     }
 
     public bool Done => next >= replay.events.Count;
+    private bool released;
 
     /// <summary>
     /// Called once a frame: holds what must be seen as held on the coming frame (<paramref name="comingFrame"/>
@@ -327,6 +328,13 @@ public sealed class ReplayPlayer
             if (!due) break;
             next++;
             Hold(e);
+        }
+        // past its last line, and past the recorded race's finish, the replay lets go of everything: a race
+        // that runs on longer than the recorded one drives on with no keys held, and a person can take over
+        if (Done && !released && (replay.finish is not float end || comingTime > end + 0.5f))
+        {
+            released = true;
+            if (comingFrame > 0) Input.State.ReleaseAutomation();
         }
     }
 
