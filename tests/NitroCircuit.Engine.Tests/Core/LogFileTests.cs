@@ -60,4 +60,25 @@ public sealed class LogFileTests : IDisposable
         for (int back = 0; back <= 4; back++)
             Assert.Contains($"run {6 - back}", File.ReadAllText(Log.RotatedPath(log, back)));
     }
+
+    [Fact]
+    public void A_stack_trace_goes_to_the_file_and_the_console_gets_one_line_saying_where()
+    {
+        var log = dir.File("game.log");
+        var (code, _, stderr) = RunLogWriter(log, "hello");
+        Assert.Equal(0, code);
+        Assert.Contains($"[error] loading: InvalidOperationException: the sheet broke (details in {log})", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+        var file = File.ReadAllText(log);
+        Assert.Contains("loading: System.InvalidOperationException: the sheet broke", file);
+        Assert.Contains("   at ", file);
+    }
+
+    [Fact]
+    public void Without_a_log_file_the_console_keeps_the_whole_trace()
+    {
+        var (_, _, stderr) = RunLogWriter("full", "hello"); // the file fails on its first line
+        Assert.Contains("loading: System.InvalidOperationException: the sheet broke", stderr);
+        Assert.Contains("   at ", stderr);
+    }
 }

@@ -58,6 +58,14 @@ public static class TestProgram
         Log.Error(text);
         var padding = new string('x', 4000);
         for (int i = 0; i < 200; i++) Log.Write(LogLevel.Error, $"line {i} {padding}");
+        try
+        {
+            throw new InvalidOperationException("the sheet broke");
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Exception(e, "loading");
+        }
         Log.CloseFile();
         Console.Out.WriteLine("done");
         return 0;

@@ -70,6 +70,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "--5" }, "--seed needs a whole number")]
     [InlineData(new[] { "--race", "--autodrive" }, "--race needs a map id (0 or more)")]
     [InlineData(new[] { "--replay", "--headless" }, "--replay needs a replay file")]
+    [InlineData(new[] { "--trace", "--report", "r.json" }, "--trace needs a file path")]
+    [InlineData(new[] { "--replay", "--headless" }, "--replay needs a replay file")]
     [InlineData(new[] { "--trace", "--race", "0" }, "--trace needs a file path")]
     public void A_value_that_is_another_option_is_a_missing_value(string[] args, string reason)
     {
