@@ -47,6 +47,8 @@ public sealed class GC_Guide : GameControll
         }
         fullTime = 0f;
         GameInfoView.Instance?.SetFuelFill(0f);
+        GameInfoView.Instance?.Show(1, 1, RaceServices.CurrentMap.lap); // alone on the track
+        GameInfoView.Instance?.SetRank(1);
         GameView.Instance?.InitInGuideScene();
     }
 

@@ -31,6 +31,8 @@ public sealed partial class GameView
         foreach (var b in new[] { btnBrakeG, btnBrakeA1, btnBrakeA2, btnSteerLeft, btnSteerRight, btnFullG, btnFullA1, btnFullA2 })
             SetEnabled(b, false);
         btnScreenShot?.gameObject.SetActive(false);
+        // pause, camera and layout do nothing in the tutorial, so they are not shown
+        foreach (var b in new[] { btnPause, btnCamera, btnControll }) b?.gameObject.SetActive(false);
     }
 
     /// <summary>A button takes touches and presses, or neither.</summary>

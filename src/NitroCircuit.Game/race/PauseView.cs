@@ -173,8 +173,9 @@ public sealed class PauseView : PanelBase<PauseView>
     private void MarkControl(int i)
     {
         if (i is not (0 or 1)) return;
-        Tint(btnGray, i == 0 ? Color.white : Grey);
-        Tint(btnArrow, i == 1 ? Color.white : Grey);
+        // the chosen one keeps the button colour, the other is greyed
+        Tint(btnGray, i == 0 ? UiStyle.Secondary : Grey);
+        Tint(btnArrow, i == 1 ? UiStyle.Secondary : Grey);
     }
 
     private static void Tint(Button? b, Color c)

@@ -50,38 +50,38 @@ public static partial class RaceSceneKit
 
         RowLabel(page.transform, "ControlLabel", RaceTexts.Tag(TextTag.Controls, "Controls"), -130);
         var gray = Ui.Button(page.transform, "btnGray", RaceTexts.Tag(TextTag.Tilt, "Tilt"), ButtonLook.Secondary, UiStyle.Small);
-        gray.rectTransform.Place(new Vector2(0f, 1f), new Vector2(300, -130), new Vector2(150, 54));
+        gray.rectTransform.Place(new Vector2(0f, 1f), new Vector2(250, -104), new Vector2(140, 54));
         var arrow = Ui.Button(page.transform, "btnArrow", RaceTexts.Tag(TextTag.Buttons, "Buttons"), ButtonLook.Secondary, UiStyle.Small);
-        arrow.rectTransform.Place(new Vector2(0f, 1f), new Vector2(462, -130), new Vector2(150, 54));
+        arrow.rectTransform.Place(new Vector2(0f, 1f), new Vector2(405, -104), new Vector2(140, 54));
 
         RowLabel(page.transform, "CameraLabel", RaceTexts.Tag(TextTag.Camera, "Camera"), -200);
         var outCar = Ui.Button(page.transform, "btnOutCar", RaceTexts.Tag(TextTag.Camera_Chase, "Chase"), ButtonLook.Secondary, UiStyle.Small);
-        outCar.rectTransform.Place(new Vector2(0f, 1f), new Vector2(300, -200), new Vector2(150, 54));
+        outCar.rectTransform.Place(new Vector2(0f, 1f), new Vector2(250, -174), new Vector2(140, 54));
         var inCar = Ui.Button(page.transform, "btnInCar", RaceTexts.Tag(TextTag.Camera_In_Car, "In car"), ButtonLook.Secondary, UiStyle.Small);
-        inCar.rectTransform.Place(new Vector2(0f, 1f), new Vector2(462, -200), new Vector2(150, 54));
+        inCar.rectTransform.Place(new Vector2(0f, 1f), new Vector2(405, -174), new Vector2(140, 54));
         var noSet = Ui.Image(outCar.transform, "imgNoSet1", new Color(0.05f, 0.07f, 0.1f, 0.6f), UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
         noSet.rectTransform.Stretch();
         noSet.raycastTarget = false;
 
         RowLabel(page.transform, "MusicLabel", RaceTexts.Tag(TextTag.Music, "Music"), -280);
         var music = Ui.Slider(page.transform, "musicSlider", 0.5f);
-        music.rectTransform.Place(new Vector2(0f, 1f), new Vector2(387, -280), new Vector2(330, 44));
+        music.rectTransform.Place(new Vector2(0f, 1f), new Vector2(250, -258), new Vector2(295, 44));
         RowLabel(page.transform, "SoundLabel", RaceTexts.Tag(TextTag.Sound, "Sound"), -350);
         var sound = Ui.Slider(page.transform, "soundSlider", 0.5f);
-        sound.rectTransform.Place(new Vector2(0f, 1f), new Vector2(387, -350), new Vector2(330, 44));
+        sound.rectTransform.Place(new Vector2(0f, 1f), new Vector2(250, -328), new Vector2(295, 44));
 
         var freeNosP = Ui.Button(page.transform, "btnGetFreeNosP", RaceTexts.Tag(TextTag.Watch_video_for_3_nitro, "Video: +3 nitro"), ButtonLook.Secondary, UiStyle.Small);
-        freeNosP.rectTransform.Place(new Vector2(0f, 1f), new Vector2(387, -440), new Vector2(330, 58));
+        freeNosP.rectTransform.Place(new Vector2(0f, 1f), new Vector2(250, -411), new Vector2(295, 58));
         NitroIcon(freeNosP.transform);
 
         var resume = Ui.Button(page.transform, "btnResume", RaceTexts.Tag(TextTag.Resume, "Resume"));
-        resume.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-170, -150), new Vector2(260, 76));
+        resume.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-50, -112), new Vector2(240, 76));
         var restart = Ui.Button(page.transform, "btnRestart", RaceTexts.Tag(TextTag.Restart, "Restart"), ButtonLook.Secondary);
-        restart.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-170, -250), new Vector2(260, 64));
+        restart.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-50, -218), new Vector2(240, 64));
         var menu = Ui.Button(page.transform, "btnMenu", RaceTexts.Tag(TextTag.MENU, "Menu"), ButtonLook.Secondary);
-        menu.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-170, -334), new Vector2(260, 64));
+        menu.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-50, -302), new Vector2(240, 64));
         var divider = Ui.Image(page.transform, "Divider", UiStyle.PanelBorder);
-        divider.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-340, -30), new Vector2(2, 380));
+        divider.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-320, -30), new Vector2(2, 380));
 
         // the nitro offer page
         var offer = Ui.Panel(ui, "imgNos");
@@ -92,9 +92,9 @@ public static partial class RaceSceneKit
         var wallet = Ui.Node(offer.transform, "Wallet");
         wallet.Place(new Vector2(1f, 1f), new Vector2(-90, -46), new Vector2(140, 44));
         var walletIcon = Ui.Icon(wallet.transform, "Icon", "diamond", 34f);
-        walletIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(34));
+        walletIcon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(34));
         var diamonds = Ui.Text(wallet.transform, "txtDiamonds", "0", UiStyle.Body, TextAnchor.MiddleLeft, FontStyle.Bold);
-        diamonds.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(100, 40));
+        diamonds.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(80, 40));
         diamonds.color = UiStyle.Diamond;
 
         var goods = new NosGood?[3];
@@ -167,14 +167,14 @@ public static partial class RaceSceneKit
         var card = Ui.Button(offer, "btnNos" + (i + 1), "", ButtonLook.Secondary);
         card.rectTransform.Place(Centre, at, new Vector2(220, 210));
         if (card.targetGraphic is Image bg) bg.color = Color.Hex("#1C2A3A");
-        var icon = Ui.Icon(card.transform, "Icon", "nitro", 64f + 14f * i);
-        icon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(64 + 14 * i));
+        var icon = Ui.Icon(card.transform, "Icon", "nitro", 56f + 10f * i);
+        icon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(56 + 10 * i));
         icon.raycastTarget = false;
         var num = Ui.Text(card.transform, "txtNum", "X3", UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
-        num.rectTransform.Place(Centre, new Vector2(0, -20), new Vector2(200, 44));
+        num.rectTransform.Place(Centre, new Vector2(0, 8), new Vector2(200, 44));
         var priceRow = Ui.Image(card.transform, "Price", UiStyle.PrimaryBottom, UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
         priceRow.gradientTop = UiStyle.PrimaryTop;
-        priceRow.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(180, 48));
+        priceRow.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(180, 48));
         priceRow.raycastTarget = false;
         var dia = Ui.Icon(priceRow.transform, "imgdia", "diamond", 30f);
         dia.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(30));

@@ -174,10 +174,11 @@ public static partial class RaceSceneKit
         head.color = UiStyle.Secondary;
         (string text, float x, float w, TextAnchor a)[] columns =
         {
+            // centred over their columns, so they read the same whichever way the language runs
             ("#", 16, 40, TextAnchor.MiddleCenter),
-            (RaceTexts.Tag(TextTag.Driver, "Driver"), 64, 200, TextAnchor.MiddleLeft),
-            (RaceTexts.Tag(TextTag.Car, "Car"), 270, 190, TextAnchor.MiddleLeft),
-            (RaceTexts.Tag(TextTag.Time, "Time"), 470, 138, TextAnchor.MiddleRight),
+            (RaceTexts.Tag(TextTag.Driver, "Driver"), 64, 200, TextAnchor.MiddleCenter),
+            (RaceTexts.Tag(TextTag.Car, "Car"), 290, 170, TextAnchor.MiddleCenter),
+            (RaceTexts.Tag(TextTag.Time, "Time"), 470, 150, TextAnchor.MiddleCenter),
         };
         foreach (var (text, x, w, a) in columns)
         {
@@ -203,10 +204,10 @@ public static partial class RaceSceneKit
         var rank = Cell("rank", 0, 40, TextAnchor.MiddleCenter);
         var name = Cell("playername", 48, 200, TextAnchor.MiddleLeft);
         var badge = Ui.Image(go.transform, "carrate", ClassColours[0], UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
-        badge.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(276, 0), new Vector2(48, 26));
+        badge.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(276, 0), new Vector2(48, 26), pivot: new Vector2(0f, 0.5f));
         var letter = Ui.Text(badge.transform, "Letter", "C", UiStyle.Small - 4, TextAnchor.MiddleCenter, FontStyle.Bold);
         letter.rectTransform.Stretch();
-        var car = Cell("carname", 306, 150, TextAnchor.MiddleLeft, UiStyle.Small);
+        var car = Cell("carname", 332, 118, TextAnchor.MiddleLeft, UiStyle.Small);
         var time = Cell("time", 454, 150, TextAnchor.MiddleRight);
         go.AddComponent<OverRankInfo>(r =>
         {
@@ -232,13 +233,13 @@ public static partial class RaceSceneKit
             t.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(w, 32), pivot: new Vector2(0f, 0.5f));
             return t;
         }
-        var lap = Cell("lap", 4, 96, TextAnchor.MiddleLeft, UiStyle.Body);
-        var time = Cell("time", 100, 130, TextAnchor.MiddleLeft, UiStyle.Body);
+        var lap = Cell("lap", 4, 84, TextAnchor.MiddleLeft, UiStyle.Body);
+        var time = Cell("time", 100, 120, TextAnchor.MiddleLeft, UiStyle.Body);
         var mark = Ui.Text(go.transform, "bestMark", RaceTexts.Tag(TextTag.Best_lap, "Best lap"), UiStyle.Small - 2, TextAnchor.MiddleCenter, FontStyle.Bold);
-        mark.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(280, 0), new Vector2(100, 28));
+        mark.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(226, 0), new Vector2(96, 28));
         mark.color = UiStyle.Success;
         mark.gameObject.SetActive(false);
-        var counts = Cell("useNosAndCrash", 336, 192, TextAnchor.MiddleRight, UiStyle.Small - 2);
+        var counts = Cell("useNosAndCrash", 330, 198, TextAnchor.MiddleRight, UiStyle.Small - 2);
         counts.color = Color.white with { a = 0.7f };
         go.AddComponent<OverLapInfo>(r =>
         {

@@ -79,7 +79,7 @@ public sealed class PausePanelTests
         h.Hud.Pause();
         Assert.Equal(0.25f, pause.musicSlider.value);
         Assert.Equal(PauseView.Grey, ((Image)pause.btnGray!.targetGraphic!).color);
-        Assert.Equal(Engine.Rendering.Color.white, ((Image)pause.btnArrow!.targetGraphic!).color);
+        Assert.Equal(UiStyle.Secondary, ((Image)pause.btnArrow!.targetGraphic!).color);
         Assert.Same(pause.btnOutCar!.transform, pause.imgNoSet1!.transform.parent); // the view not chosen is covered
     }
 

@@ -30,6 +30,8 @@ internal sealed record RaceSetup
     public int Diamonds { get; init; } = 50;
     /// <summary>The world has an ad network the test drives (<see cref="RaceHarness.Ads"/>).</summary>
     public bool WithAds { get; init; }
+    /// <summary>The interface texts of the shipped language sheets, in this language (else the built-in English).</summary>
+    public NitroCircuit.Game.localisation.LanguageType? Language { get; init; }
 }
 
 /// <summary>
@@ -69,6 +71,7 @@ internal sealed class RaceHarness
         Setup = setup;
         World = (world ?? new World()).MakeCurrent();
         World.Random.Seed(setup.Seed);
+        if (setup.Language is { } language) PrefsStore.SetInt(Set.KeyLanguage, (int)language);
 
         var sheets = Sheets(setup);
         var contextObject = new GameObject("GameContext");
@@ -247,7 +250,14 @@ internal sealed class RaceHarness
         };
 
         var names = new[] { "Ada", "Bo", "Cy", "Di", "Ed", "Fi", "Gus", "Hal", "Ivy", "Jo" };
-        return new MemorySheetSource()
+        var source = new MemorySheetSource();
+        if (setup.Language != null)
+        {
+            var shipped = ResourceSheetSource.Instance;
+            source.Add(TextLuangerManager.LanguageSheetName, shipped.Load<LanguageSheetSerializableSet>(TextLuangerManager.LanguageSheetName)!);
+            source.Add(TextLuangerManager.DynamicSheetName, shipped.Load<DynamicLanguageSheetSerializableSet>(TextLuangerManager.DynamicSheetName)!);
+        }
+        return source
             .Add(new PlayerConfigSheetSerializableSet
             {
                 PlayerConfigs = new[] { new PlayerConfigSheet { defaultcoins = 1000, defaultnos = setup.Nos, defaultdiamond = setup.Diamonds } },
