@@ -371,6 +371,7 @@ public sealed partial class CarsView : PanelBase<CarsView>
         HideUp();
         AllowWander(true);
         cameraRotate?.ClearTarget();
+        MenuFocus.Focus(btnUp, UIGameObject);
     }
 
     /// <summary>The lucky wheel closed: the car shows again and the tour may start.</summary>
