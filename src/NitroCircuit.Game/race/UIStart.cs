@@ -111,6 +111,9 @@ public sealed class UIStart : Behaviour
             Destroy(cls.gameObject);
         }
         play?.StarGame();
+        // what building the scene left behind goes now, while the screen is black, rather than as a
+        // collection in the first seconds of the race
+        if (Engine.Rendering.GraphicsDevice.Ready) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         SlidePlates(infoX: -PlateOut, delays: 0.1f);
         VHC_Camera.Instance?.SetCameraOn(false);
 
