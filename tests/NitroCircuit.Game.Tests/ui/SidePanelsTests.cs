@@ -61,6 +61,38 @@ public sealed class SidePanelsTests
     }
 
     [Fact]
+    public void With_a_video_ready_the_claim_and_the_prize_offer_the_double_and_pay_it_once()
+    {
+        var videos = RewardVideo.Current;
+        videos.Ready = () => true;
+        var offers = new List<(RewardPanelInPanel caller, RewardType type, int amount, Action get, Action cancel)>();
+        videos.OfferDouble = (c, t, a, get, cancel) => offers.Add((c, t, a, get, cancel));
+        var p = PlayerManager.Instance;
+
+        set.sign.now = () => new DateTime(2026, 12, 24, 10, 0, 0);
+        set.sign.ShowSign();
+        set.sign.btnSign!.onClick.Invoke();
+        Assert.Equal((RewardPanelInPanel.SignPanel, RewardType.Nos, 5), (offers[0].caller, offers[0].type, offers[0].amount));
+        Assert.Equal(3, p.Nos); // nothing until the player chooses
+        offers[0].get(); // the video was watched through
+        offers[0].cancel(); // a late second choice changes nothing
+        Assert.Equal(3 + 10, p.Nos);
+        Assert.Equal(1, new SignRecord().signNum);
+
+        p.player.Tickets = 10;
+        set.bonus.Show();
+        set.bonus.OnBtnStart();
+        set.bonus.FinishSpin();
+        var prize = set.bonus.wheel!.prizes[set.bonus.currentBonusId];
+        Assert.Equal((RewardPanelInPanel.BounsPanel, prize.Type, prize.Amount), (offers[1].caller, offers[1].type, offers[1].amount));
+        int Balance() => prize.Type switch { RewardType.Coins => p.Coins, RewardType.Diamond => p.Tickets, _ => p.Nos };
+        int paidOnce = Balance();
+        offers[1].get();
+        offers[1].get();
+        Assert.Equal(paidOnce + prize.Amount, Balance());
+    }
+
+    [Fact]
     public void A_paid_spin_takes_ten_diamonds_turns_for_its_time_and_stops_on_the_prize_it_paid()
     {
         var bonus = set.bonus;

@@ -191,7 +191,7 @@ public sealed class Bonus : PanelBase<Bonus>
             GetOneReward();
             return;
         }
-        videos.OfferDouble(prize.Type, prize.Amount, GetDoubleReward, GetOneRewardSomething);
+        videos.OfferDouble(RewardPanelInPanel.BounsPanel, prize.Type, prize.Amount, GetDoubleReward, GetOneRewardSomething);
     }
 
     /// <summary>The single prize (already paid when the spin started): its reveal.</summary>

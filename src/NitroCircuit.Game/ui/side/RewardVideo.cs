@@ -24,8 +24,8 @@ public sealed class RewardVideo
     public Func<Action, bool> WatchFreeSpin = _ => false;
 
     /// <summary>
-    /// Opens the single-or-double reward dialog: the currency, the single amount, what to do when the player
-    /// takes the double (after its video) and when they take the single. Null: there is no dialog.
+    /// Opens the single-or-double reward dialog: who asks, the currency, the single amount, what to do when the
+    /// player takes the double (after its video) and when they take the single. Null: there is no dialog.
     /// </summary>
-    public Action<RewardType, int, Action, Action>? OfferDouble;
+    public Action<RewardPanelInPanel, RewardType, int, Action, Action>? OfferDouble;
 }

@@ -19,7 +19,8 @@ public sealed class SidePanelSet
     public ShareView exit = null!;
     public RatePanel rate = null!;
     public PopularizeView promo = null!;
-    public DoubleOffer offer = null!;
+    /// <summary>The shared single-or-double reward dialog, copied for each offer.</summary>
+    public Template reward = null!;
 }
 
 /// <summary>Builds the sign-in, wheel, shop, settings, exit, rate and promotion panels under a canvas node.</summary>
@@ -42,7 +43,7 @@ public static class SidePanels
             exit = BuildExit(root),
             rate = BuildRate(root),
             promo = BuildPromo(root),
-            offer = DoubleOffer.Build(root),
+            reward = RewardPanel.BuildTemplate(),
         };
         return set;
     }
@@ -58,8 +59,12 @@ public static class SidePanels
         videos.Ready = services.AppManager.HasRewardVideo;
         videos.WatchSign = a => services.AppManager.WatchVideo_Sign(a);
         videos.WatchFreeSpin = a => services.AppManager.WatchVedio_Freecoins(a, 1);
-        set.offer.watch = videos.WatchSign;
-        videos.OfferDouble = (type, amount, get, cancel) => set.offer.Init(type, amount, get, cancel);
+        videos.OfferDouble = (caller, type, amount, get, cancel) =>
+        {
+            var dialog = set.reward.Instantiate(root).GetComponent<RewardPanel>()!;
+            dialog.transform.SetAsLastSibling();
+            dialog.Init(caller, type, amount, get, cancel);
+        };
         set.rate.openRatingPage = services.AppManager.RateGame;
 
         static menu.CarsView? Garage() => menu.CarsView.Instance;

@@ -129,7 +129,7 @@ public sealed class Sign : PanelBase<Sign>
             GetArardAndUplastSign();
             return;
         }
-        videos.OfferDouble(step.Type, step.Amount, GetSignDoubleReward, GetArardAndUplastSign);
+        videos.OfferDouble(RewardPanelInPanel.SignPanel, step.Type, step.Amount, GetSignDoubleReward, GetArardAndUplastSign);
     }
 
     /// <summary>The single claim (also the reward dialog's cancel).</summary>
