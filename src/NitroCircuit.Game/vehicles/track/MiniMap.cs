@@ -49,7 +49,7 @@ public sealed class MiniMap : Behaviour
     {
         var root = Ui.Node(canvas, "MiniMap");
         root.Place(new Vector2(0f, 0.5f), new Vector2(24f + size * 0.5f, -30f), new Vector2(size, size));
-        var back = Ui.Image(root.transform, "Back", new Color(0.055f, 0.086f, 0.13f, 0.55f), UiStyle.Icons?.Has("panel") == true ? UiStyle.Icon("panel") : null);
+        var back = Ui.Image(root.transform, "Back", new Color(0.055f, 0.086f, 0.13f, 0.75f), UiStyle.Icons?.Has("panel") == true ? UiStyle.Icon("panel") : null);
         back.rectTransform.Stretch();
         back.raycastTarget = false;
 
