@@ -232,11 +232,14 @@ public sealed class KeyValueStore : IDisposable
         var path = FilePath!;
         try
         {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            // a file the next start would refuse to read is not written: the last good one stays
+            if (bytes.Length > MaxFileBytes)
+                throw new IOException($"the save has grown to {bytes.Length:N0} bytes, more than the {MaxFileBytes:N0} a save may have");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var temp = path + ".tmp";
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = Encoding.UTF8.GetBytes(text);
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }

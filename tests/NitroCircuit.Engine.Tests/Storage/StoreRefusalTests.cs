@@ -113,4 +113,20 @@ public sealed class StoreRefusalTests : IDisposable
         Assert.True(made[^3..].SequenceEqual(kept), string.Join("\n", made) + "\n--\n" + string.Join("\n", kept));
         Assert.Equal(["damage 2", "damage 3", "damage 4"], kept.Select(File.ReadAllText));
     }
+
+    [Fact]
+    public void A_store_grown_past_the_limit_is_not_written_and_the_last_good_file_stays()
+    {
+        var store = new KeyValueStore(Main);
+        store.SetInt("STR_COINS", 7);
+        store.Save();
+        store.SetString("huge", new string('x', (int)KeyValueStore.MaxFileBytes));
+        store.Save();
+
+        Assert.Contains("more than the 4,194,304 a save may have", store.WriteFailure);
+        var reopened = new KeyValueStore(Main);
+        Assert.Equal("ok", reopened.OpenState);
+        Assert.Equal(7, reopened.GetInt("STR_COINS"));
+        Assert.False(reopened.HasKey("huge"));
+    }
 }
