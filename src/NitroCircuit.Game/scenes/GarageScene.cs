@@ -176,6 +176,7 @@ public static class GarageScene
         cam.transform.position = target.transform.position - cam.transform.forward * 12.5f;
         var paintView = Node("PaintView", MathUtil.FromEuler(8f, 120f, 0f));
         var upView = Node("UpgradeView", MathUtil.FromEuler(18f, 235f, 0f));
+        cam.AddComponent<TouchMap>(t => t.MainCamera = cam.GetComponent<Camera>());
         var orbit = cam.AddComponent<CameraRotate>(o =>
         {
             o.targetObject = target.transform;

@@ -177,4 +177,21 @@ public sealed class GarageTests
         Assert.Equal(1, opened);
         Assert.Equal(2, m.Store.GetInt(CarsView.str));
     }
+
+    [Fact]
+    public void A_tap_on_the_car_looks_at_it_up_close_and_back_returns_from_the_close_look()
+    {
+        var m = Garage(coins: 1500);
+        var view = CarsView.Instance!;
+        m.World.MakeCurrent();
+        var touch = Engine.Core.EngineObject.FindObjectOfType<TouchMap>()!;
+        var p = touch.MainCamera!.WorldToScreenPoint(view.CurrCarObj!.transform.position + new System.Numerics.Vector3(0f, 0.6f, 0f));
+        Assert.False(touch.Tap(new System.Numerics.Vector2(2f, 2f)), "the sky takes no tap");
+        Assert.True(touch.Tap(new System.Numerics.Vector2(p.X, p.Y)));
+        Assert.True(view.cameraRotate!.setTarget);
+
+        m.Key(KeyboardKey.Escape);
+        Assert.False(view.cameraRotate.setTarget);
+        Assert.True(view.IsShown, "back leaves the close look, not the garage");
+    }
 }

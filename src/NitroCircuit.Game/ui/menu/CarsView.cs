@@ -212,6 +212,8 @@ public sealed partial class CarsView : PanelBase<CarsView>
     {
         DestroyCar();
         if (CarPos != null) CurrCarObj = ShowroomCar.Make(car, CarPos);
+        CurrCarObj?.AddComponent<MyButton>().RegisterClick(OnCarTapped);
+        lookingClose = false;
         if (Cars != null) Cars.currentColor = car.color;
         scr?.SetColor(car.color);
         UpdateCarColor();
@@ -355,6 +357,11 @@ public sealed partial class CarsView : PanelBase<CarsView>
             dragCamera.EndWander();
             return;
         }
+        if (!UpOpen && lookingClose)
+        {
+            OnCarTapped();
+            return;
+        }
         if (!UpOpen)
         {
             DestroyCar();
@@ -372,6 +379,18 @@ public sealed partial class CarsView : PanelBase<CarsView>
         AllowWander(true);
         cameraRotate?.ClearTarget();
         MenuFocus.Focus(btnUp, UIGameObject);
+    }
+
+    private bool lookingClose;
+
+    /// <summary>A tap on the car (with no panel open) flies the camera in for a close look; another tap, or back, returns.</summary>
+    public void OnCarTapped()
+    {
+        if (!IsShown || UpOpen || ColorOpen || cameraRotate == null) return;
+        lookingClose = !lookingClose;
+        if (lookingClose) cameraRotate.SetTarget(CameraRotate.PaintView);
+        else cameraRotate.ClearTarget();
+        AllowWander(!lookingClose);
     }
 
     /// <summary>The lucky wheel closed: the car shows again and the tour may start.</summary>
