@@ -95,6 +95,27 @@ public sealed class GuideView : PanelBase<GuideView>
     /// <summary>The layout choice, at the end of the countdown; the game waits for it.</summary>
     public void ShowSelectControll()
     {
+        // the green light comes with the intro's fade from black, which runs on game time: let it clear first
+        var intro = FindObjectsOfType<UIStart>().FirstOrDefault(IntroShowing);
+        if (intro != null && isActiveAndEnabled)
+        {
+            StartCoroutine(AfterFade(intro));
+            return;
+        }
+        OpenSelectControll();
+    }
+
+    private IEnumerator AfterFade(UIStart intro)
+    {
+        for (float waited = 0f; intro && IntroShowing(intro) && waited < 1.5f; waited += Time.deltaTime) yield return null;
+        OpenSelectControll();
+    }
+
+    /// <summary>The intro's black or its "GO!" is still on screen.</summary>
+    private static bool IntroShowing(UIStart u) => u.Black > 0.01f || (u.go != null && u.go.activeSelf);
+
+    private void OpenSelectControll()
+    {
         selectControllShown = true;
         lesson = "choose";
         Show();

@@ -34,9 +34,10 @@ public sealed class HandAni : Behaviour
         };
         if (action is not { } a) return "";
         var b = vehicles.input.InputBindings.Current;
-        var names = b.KeysOf(a).Where(k => k != Raylib_cs.KeyboardKey.Null).Select(vehicles.input.InputBindings.KeyName)
-            .Concat(b.PadsOf(a).Take(1).Select(vehicles.input.InputBindings.PadName));
-        return string.Join(" / ", names);
+        // keys on one line, the pad button under them: hands side by side keep their labels apart
+        var keys = string.Join(" / ", b.KeysOf(a).Where(k => k != Raylib_cs.KeyboardKey.Null).Select(vehicles.input.InputBindings.KeyName));
+        var pad = b.PadsOf(a).Select(vehicles.input.InputBindings.PadName).FirstOrDefault();
+        return pad == null ? keys : keys + "\n" + pad;
     }
 
     public void PointAt(Button button)

@@ -77,7 +77,7 @@ public static partial class RaceSceneKit
         arrow.color = UiStyle.Coin;
         arrow.raycastTarget = false;
         var keys = Ui.Text(node.transform, "Keys", "", UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
-        keys.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 30), new Vector2(260, 30));
+        keys.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(150, 56));
         var hand = node.gameObject.AddComponent<HandAni>(h =>
         {
             h.picture = arrow.transform;
