@@ -84,6 +84,7 @@ public sealed class GoodMono : Behaviour
             };
         }
         imgGetType?.gameObject.SetActive(g.page != 3);
+        if (imgGetType != null && g.page != 3) imgGetType.sprite = UiStyle.Icon(g.page switch { 0 => "coin", 1 => "diamond", _ => "nitro" });
         if (txtGiftname != null && g.page == 3) txtGiftname.text = GiftName(g.itemName);
         if (money != null) money.text = g.good_type == GoodPurchase.DiamondKind && g.price == 0 ? SideKit.T(TextTag.Free, g.money) : g.money;
         imgdia?.gameObject.SetActive(g.good_type == GoodPurchase.DiamondKind && g.price > 0);
