@@ -62,14 +62,6 @@ public sealed class CameraStartAni : Behaviour
         var camObject = new GameObject("Camera");
         camObject.transform.SetParent(go.transform, false);
         rig.camera = camObject.AddComponent<Camera>(c => c.fieldOfView = 55f);
-        // the car sharp in the middle of the picture, the grid around it a little soft
-        camObject.AddComponent<effects.FocusedBlursPE>(f =>
-        {
-            f.Focus = new Vector3(0.5f, 0.45f, 2.2f);
-            f.Radius = 0.12f;
-            f.Step = 6f;
-            f.NeighbourPixels = 4f;
-        });
 
         Transform Pose(string name, Vector3 at, Vector3 lookAt)
         {

@@ -16,14 +16,18 @@ public sealed class FocusedBlursPE : ImageEffect
     public Material? _material;
     public string _Focus = "_Focus", _Step = "_Step", _Radius = "_Radius", _NeighbourPixels = "_NeighbourPixels";
 
-    protected override void Awake()
+    protected override void Awake() => MakeMaterial();
+
+    // the effect shaders are registered when the first window opens: an effect made before that looks again
+    private void MakeMaterial()
     {
         Shader ??= Engine.Rendering.Shader.Find(ShaderName);
-        if (Shader != null) _material = new Material(Shader, "FocusedBlur");
+        if (Shader != null && _material == null) _material = new Material(Shader, "FocusedBlur");
     }
 
     public override void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
+        MakeMaterial();
         if (Shader == null || _material == null)
         {
             Graphics.Blit(source, destination);

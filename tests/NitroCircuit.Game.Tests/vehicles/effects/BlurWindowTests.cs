@@ -8,14 +8,17 @@ using Color = NitroCircuit.Engine.Rendering.Color;
 namespace NitroCircuit.Game.Tests.vehicles.effects;
 
 [Collection(WindowCollection.Name)]
-public sealed class RadialBlurWindowTests
+public sealed class BlurWindowTests
 {
     /// <summary>
-    /// Fine stripes across the whole picture: with the speed blur on they smear towards the edges and stay
-    /// as they were in the middle, where the road ahead is; switched off, the picture is untouched.
+    /// Fine stripes across the whole picture: with each blur on they smear towards the edges and stay as they
+    /// were in the middle (where the road ahead is, or the focus); switched off, the picture is untouched.
     /// </summary>
-    [WindowFact]
-    public void The_speed_blur_softens_the_edges_of_the_picture_and_leaves_its_middle_sharp()
+    [WindowTheory]
+    [InlineData("speed blur")]
+    [InlineData("centred blur")]
+    [InlineData("focus blur")]
+    public void Each_blur_softens_the_edges_of_the_picture_and_leaves_its_middle_sharp(string effect)
     {
         var world = new World().MakeCurrent();
         var host = new WindowHost(world, new HostOptions());
@@ -37,8 +40,17 @@ public sealed class RadialBlurWindowTests
             wall.AddComponent<MeshRenderer>().sharedMaterial = material;
             var camObject = new GameObject("Camera");
             camObject.AddComponent<Camera>(c => c.fieldOfView = 60f);
-            var blur = camObject.AddComponent<RadialBlur>();
-            blur.fadeInSeconds = 0.001f;
+            ImageEffect blur = effect switch
+            {
+                "speed blur" => camObject.AddComponent<RadialBlur>(b => b.fadeInSeconds = 0.001f),
+                "centred blur" => camObject.AddComponent<RadialBlurEffect2>(b => b.lerpFactor = 1f),
+                // taps 1.5 px apart: the default 5 px would step in time with the 4.8 px stripes and average nothing
+                _ => camObject.AddComponent<FocusedBlursPE>(b =>
+                {
+                    b.Focus = new Vector3(0.5f, 0.5f, 1.5f);
+                    b.NeighbourPixels = 3f;
+                }),
+            };
 
             Raylib_cs.Image Shot()
             {
@@ -71,8 +83,8 @@ public sealed class RadialBlurWindowTests
                 float sharpEdge = Contrast(sharp, 90, h / 2), blurredEdge = Contrast(blurred, 90, h / 2);
                 float sharpMiddle = Contrast(sharp, w / 2, h / 2), blurredMiddle = Contrast(blurred, w / 2, h / 2);
                 Assert.True(sharpEdge > 60f, $"the stripes are not sharp to begin with ({sharpEdge:0})");
-                Assert.True(blurredEdge < sharpEdge * 0.6f, $"edge contrast {blurredEdge:0} with the blur against {sharpEdge:0} without (enabled {blur.isEnable}, material {blur.RadialBlurMaterial != null}, strength {blur.CurrentStrength})");
-                Assert.True(blurredMiddle > sharpMiddle * 0.85f, $"middle contrast {blurredMiddle:0} with the blur against {sharpMiddle:0} without");
+                Assert.True(blurredEdge < sharpEdge * 0.6f, $"{effect}: edge contrast {blurredEdge:0} with the blur against {sharpEdge:0} without");
+                Assert.True(blurredMiddle > sharpMiddle * 0.85f, $"{effect}: middle contrast {blurredMiddle:0} with the blur against {sharpMiddle:0} without");
             }
             finally
             {
