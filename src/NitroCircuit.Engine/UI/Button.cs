@@ -40,7 +40,11 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 
     public void OnPointerClick(PointerEventData e) => Press();
 
-    public void OnSubmit() => Press();
+    public void OnSubmit()
+    {
+        if (isActiveAndEnabled && IsInteractable()) ShowKeyPress();
+        Press();
+    }
 
     private void Press()
     {

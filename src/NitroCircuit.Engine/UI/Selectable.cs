@@ -97,15 +97,29 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private void Apply(float k)
     {
         var target = TargetTint();
+        if (World.Current.Time.unscaledTime < keyPressShownUntil && IsInteractable()) target = pressedColor;
         shownTint = k >= 1f ? target : Color.Lerp(shownTint, target, k);
         if (targetGraphic != null)
         {
             targetGraphic.tint = shownTint;
             targetGraphic.greyed = !IsInteractable();
         }
-        rectTransform.visualScale = pointerDown && IsInteractable() ? pressedScale
+        bool pressedLook = (pointerDown || World.Current.Time.unscaledTime < keyPressShownUntil) && IsInteractable();
+        rectTransform.visualScale = pressedLook ? pressedScale
             : isSelected && selectedByKeys && IsInteractable() ? keySelectedScale
             : pointerInside && ShowsHover && IsInteractable() ? hoverScale : 1f;
+    }
+
+    /// <summary>Real seconds a press by Enter, Space or the gamepad's A shows the pressed look.</summary>
+    public const float KeyPressShowSeconds = 0.12f;
+
+    private float keyPressShownUntil = float.NegativeInfinity;
+
+    /// <summary>Shows the pressed look for a moment, as a press by the keyboard or gamepad has no release to wait for.</summary>
+    protected void ShowKeyPress()
+    {
+        keyPressShownUntil = World.Current.Time.unscaledTime + KeyPressShowSeconds;
+        Apply(1f);
     }
 
     /// <summary>Grows under the mouse pointer (menu buttons do; the race's held controls do not).</summary>

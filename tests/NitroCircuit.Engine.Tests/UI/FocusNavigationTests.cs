@@ -204,5 +204,12 @@ public sealed class FocusNavigationTests
         ui.Ui.Select(b.gameObject, true);
         ui.Frame(2);
         Assert.Equal(180f * b.keySelectedScale, Width(), 2);
+
+        // Enter has no release to wait for: the pressed look shows for a moment, then the focus again
+        ui.World.Input.TapKey(KeyboardKey.Enter);
+        ui.Frame();
+        Assert.Equal(180f * b.pressedScale, Width(), 2);
+        ui.Frame(8);
+        Assert.Equal(180f * b.keySelectedScale, Width(), 2);
     }
 }

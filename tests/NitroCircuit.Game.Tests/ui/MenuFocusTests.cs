@@ -77,4 +77,29 @@ public sealed class MenuFocusTests
         Tap(ui, KeyboardKey.Enter);
         Assert.True(ui.World.QuitRequested);
     }
+
+    [Fact]
+    public void While_a_held_control_is_on_screen_the_arrows_and_space_are_left_to_the_game()
+    {
+        var (ui, menu, play, shop) = MenuScene();
+        menu.Show();
+        ui.Frame();
+        var brake = ui.ButtonAt("Brake", new Vector2(1100, 120));
+        var presses = new List<string>();
+        EventTriggerListener.Get(brake.gameObject).onDown = go => presses.Add(go.name);
+        RegisterBtnOnce(play, presses);
+        ui.Frame();
+
+        Tap(ui, KeyboardKey.Left);
+        Tap(ui, KeyboardKey.Space);
+        Assert.Same(play.gameObject, ui.Ui.Selected);
+        Assert.Empty(presses);
+
+        EventTriggerListener.Get(brake.gameObject).onDown = null;
+        ui.Frame();
+        Tap(ui, KeyboardKey.Left);
+        Assert.Same(shop.gameObject, ui.Ui.Selected);
+    }
+
+    private static void RegisterBtnOnce(Button b, List<string> log) => PanelBase.RegisterBtn(b, () => log.Add(b.gameObject.name));
 }
