@@ -129,10 +129,18 @@ public sealed partial class UiSystem : IWorldSystem
     public void BuildDrawList()
     {
         drawListPending = false;
-        drawList.Clear();
-        DrawLabels(drawList);
-        LayoutAll(drawList);
-        DrawFocusRing(drawList);
+        // a text that shows characters for the first time packs its font's atlas again, which moves the glyphs
+        // of texts already in the list: build it once more, with every character in place (a second pass asks
+        // for nothing new unless a third text does, hence the bound)
+        for (int pass = 0; pass < 3; pass++)
+        {
+            int atlases = FontFace.AtlasGeneration;
+            drawList.Clear();
+            DrawLabels(drawList);
+            LayoutAll(drawList);
+            DrawFocusRing(drawList);
+            if (FontFace.AtlasGeneration == atlases) break;
+        }
     }
 
     /// <summary>The colour of the ring round the widget the keyboard or gamepad has focused.</summary>

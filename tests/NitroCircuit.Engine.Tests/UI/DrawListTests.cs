@@ -65,3 +65,28 @@ public class DrawListTests
         Assert.Equal(new[] { "icons:0,2", "icons:1" }, Runs(list));
     }
 }
+
+public class GlyphAtlasDrawListTests
+{
+    [Fact]
+    public void A_text_with_new_characters_later_in_the_list_leaves_the_earlier_texts_pointing_at_their_glyphs()
+    {
+        var ui = new UiWorld();
+        var first = Ui.Text(ui.Root, "First", "Nitro", UiStyle.Body);
+        first.rectTransform.Place(new Vector2(0, 1), new Vector2(20, -20), new Vector2(400, 60));
+        ui.Frame();
+        _ = ui.Ui.DrawList;
+        // a character of the same face that nothing has drawn yet: the second text makes the atlas pack again
+        var face = FontLibrary.Primary(FontStyle.Normal)!;
+        int fresh = Enumerable.Range(0x21, 0x500).First(cp => face.Covers(cp) && !face.TryGet(cp, out _));
+        var second = Ui.Text(ui.Root, "Second", char.ConvertFromUtf32(fresh), UiStyle.Body);
+        second.rectTransform.Place(new Vector2(0, 1), new Vector2(20, -100), new Vector2(400, 60));
+        ui.Frame();
+        int before = FontFace.AtlasGeneration;
+        var built = ui.Ui.DrawList.Vertices.ToArray();
+        Assert.NotEqual(before, FontFace.AtlasGeneration);
+        // built again with every character in place, the list is the same: nothing pointed at the old atlas
+        ui.Ui.BuildDrawList();
+        Assert.Equal(ui.Ui.DrawList.Vertices.ToArray().Select(v => v.uv), built.Select(v => v.uv));
+    }
+}

@@ -49,6 +49,14 @@ public sealed unsafe class FontFace : IUiTexture
     public int atlasWidth { get { lock (gate) return hasAtlas ? atlas.Width : 1; } }
     public int atlasHeight { get { lock (gate) return hasAtlas ? atlas.Height : 1; } }
 
+    private static int generation;
+
+    /// <summary>
+    /// Grows every time any face packs its atlas again. Packing moves glyphs, so quads made before it point
+    /// at the old places.
+    /// </summary>
+    public static int AtlasGeneration => Volatile.Read(ref generation);
+
     public FontFace(string name, byte[] data)
     {
         this.name = name;
@@ -179,6 +187,7 @@ public sealed unsafe class FontFace : IUiTexture
         atlas = img;
         hasAtlas = true;
         atlasVersion++;
+        Interlocked.Increment(ref generation);
     }
 
     private static int NextPow2(int v)
