@@ -40,6 +40,27 @@ public class MiniMapAndLabelsTests
     }
 
     [Fact]
+    public void The_map_shows_with_the_hud_and_under_the_pause_page_and_the_results()
+    {
+        var race = new TrackHeadlessRace(4);
+        Assert.True(race.Prepare(0));
+        race.Run(12f);
+        var mm = MiniMap.Instance!;
+        Assert.True(GameView.Instance!.IsShown);
+        Assert.True(mm.Shown, "the map is hidden while the race runs");
+        // the intro, the results and the tutorial's cards hide the HUD: the map goes with it, and comes back with it
+        GameView.Instance.Hide();
+        race.Run(0.1f);
+        Assert.False(mm.Shown, "the map stays up without the HUD");
+        GameView.Instance.Show();
+        race.Run(0.1f);
+        Assert.True(mm.Shown);
+        var order = mm.transform.parent!.Children.Select(t => t.gameObject.name).ToList();
+        int at = order.IndexOf("MiniMap");
+        Assert.True(at > order.IndexOf("GameView") && at < order.IndexOf("PauseView") && at < order.IndexOf("OverView"), string.Join(", ", order));
+    }
+
+    [Fact]
     public void An_eliminated_car_loses_its_dot()
     {
         var race = new TrackHeadlessRace(6);

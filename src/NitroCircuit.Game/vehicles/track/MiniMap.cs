@@ -48,6 +48,9 @@ public sealed class MiniMap : Behaviour
     public static MiniMap Create(Transform canvas, TrackPath path, float lineAt, float size = 190f)
     {
         var root = Ui.Node(canvas, "MiniMap");
+        // part of the race view: drawn right after the HUD, so the pause page and the results cover it
+        var hud = canvas.Find("GameView");
+        if (hud != null) root.transform.SetSiblingIndex(hud.GetSiblingIndex() + 1);
         root.Place(new Vector2(0f, 0.5f), new Vector2(24f + size * 0.5f, -30f), new Vector2(size, size));
         var back = Ui.Image(root.transform, "Back", new Color(0.055f, 0.086f, 0.13f, 0.75f), UiStyle.Icons?.Has("panel") == true ? UiStyle.Icon("panel") : null);
         back.rectTransform.Stretch();
@@ -60,6 +63,8 @@ public sealed class MiniMap : Behaviour
             minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X); minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
         }
         var mm = root.gameObject.AddComponent<MiniMap>();
+        mm.hudContent = canvas.Find("GameView/UIGameObject")?.gameObject;
+        mm.back = back;
         mm.Centre = new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
         float extent = MathF.Max(maxX - minX, maxZ - minZ) + 40f;
         mm.f = size * 0.88f / extent;
@@ -175,8 +180,21 @@ public sealed class MiniMap : Behaviour
 
     private void Place(MapMarker m) => m.markerImage.rectTransform.anchoredPosition = Project(m.car.transform.position);
 
+    /// <summary>The HUD's content: the map shows while it does (not over the intro, the results or the tutorial's cards).</summary>
+    public GameObject? hudContent;
+    private Image? back;
+
+    /// <summary>Whether the map is drawn now.</summary>
+    public bool Shown => map != null && map.gameObject.activeSelf;
+
     protected override void LateUpdate()
     {
+        bool show = hudContent == null || hudContent.activeInHierarchy;
+        if (map != null && show != map.gameObject.activeSelf)
+        {
+            map.gameObject.SetActive(show);
+            back?.gameObject.SetActive(show);
+        }
         // every other frame, as the race's progress step runs
         if ((frame++ & 1) == 0) MyFixedUpdate();
     }
