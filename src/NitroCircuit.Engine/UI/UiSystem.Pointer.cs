@@ -146,10 +146,21 @@ public sealed partial class UiSystem
         pendingFocus = preferred;
         pendingScope = scope;
         pendingOnlyIfLost = onlyIfLost;
+        pendingFrames = 0;
+        selectedAtRequest = selected;
     }
+
+    /// <summary>A focus asked for is still waiting for its widget (or its panel) to become usable.</summary>
+    public bool FocusPending => pendingFocus != null;
 
     private GameObject? pendingFocus, pendingScope;
     private bool pendingOnlyIfLost;
+    private int pendingFrames;
+    private GameObject? selectedAtRequest;
+
+    // A panel that grows or slides in, or a button shown a moment after its panel, cannot take the focus on
+    // its first frame: the request waits this many frames for something usable before it is dropped.
+    private const int PendingFocusFrames = 90;
 
     /// <summary>
     /// Esc and the gamepad's B: the game's back action (close the top dialog, leave the screen). True when
@@ -265,13 +276,18 @@ public sealed partial class UiSystem
     {
         var want = pendingFocus;
         if (want == null) return;
-        pendingFocus = null;
         var scope = pendingScope;
-        pendingScope = null;
-        if (pendingOnlyIfLost && selected != null && selected.GetComponent<Selectable>() is { } now && Navigable(now)) return;
+        bool usableNow = selected != null && selected.GetComponent<Selectable>() is { } now && Navigable(now);
+        // while the request waited, the player moved the focus somewhere usable: theirs stands
+        if ((pendingOnlyIfLost || (pendingFrames > 0 && selected != selectedAtRequest)) && usableNow)
+        {
+            pendingFocus = pendingScope = null;
+            return;
+        }
         var sel = want.GetComponent<Selectable>();
         if (sel != null && Navigable(sel))
         {
+            pendingFocus = pendingScope = null;
             Select(want, true);
             return;
         }
@@ -286,6 +302,9 @@ public sealed partial class UiSystem
             if (d < bestD) { bestD = d; best = s; }
         }
         if (best != null) Select(best.gameObject, true);
+        else if (++pendingFrames < PendingFocusFrames && (want.activeInHierarchy || scope is { activeInHierarchy: true }))
+            return; // try again next frame
+        pendingFocus = pendingScope = null;
     }
 
     /// <summary>

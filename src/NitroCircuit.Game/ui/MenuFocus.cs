@@ -44,6 +44,8 @@ public static class MenuFocus
     {
         if (!World.HasCurrent) return;
         var shown = Shown;
+        // shown again while already up (a refresh): keep what it came from
+        if (!shown.Contains(panel) || panel.focusBeforeShow == null) panel.focusBeforeShow = Current;
         shown.Remove(panel);
         shown.Add(panel);
         Focus(panel.mainButton, panel.UIGameObject);
@@ -52,7 +54,12 @@ public static class MenuFocus
     internal static void PanelHidden(PanelBase panel)
     {
         if (!World.HasCurrent) return;
-        Shown.Remove(panel);
+        bool wasShown = Shown.Remove(panel);
+        var before = panel.focusBeforeShow;
+        panel.focusBeforeShow = null;
+        // a panel closing over another hands the focus back (to the button that opened it, else the top panel's
+        // main one), unless the next screen has already asked for it
+        if (wasShown && !UiSystem.For(World.Current).FocusPending) Return(before);
     }
 
     // the panels in the order they were shown, per world

@@ -26,6 +26,9 @@ public abstract class PanelBase : Behaviour
     /// </summary>
     public Action? onBack;
 
+    // where the focus stood when this panel was shown, handed back when it hides
+    internal GameObject? focusBeforeShow;
+
     public virtual void Show()
     {
         if (UIGameObject != null) UIGameObject.SetActive(true);

@@ -9,6 +9,22 @@ namespace NitroCircuit.Game.Tests.ui;
 public sealed class MenuFocusTests
 {
     private sealed class Menu : PanelBase<Menu> { }
+    private sealed class Gifts : PanelBase<Gifts> { }
+
+    // a panel over the menu with its own button; shown, it covers nothing of the menu's buttons
+    private static (Gifts gifts, Button claim) GiftsPanel(UiScene ui)
+    {
+        var content = Ui.Node(ui.Root, "GiftsContent").gameObject;
+        content.SetActive(false);
+        var claim = ui.ButtonAt("Claim", new Vector2(640, 500), parent: content.transform);
+        var gifts = new GameObject("Gifts").AddComponent<Gifts>(g =>
+        {
+            g.UIGameObject = content;
+            g.mainButton = claim;
+            g.onBack = () => g.Hide();
+        });
+        return (gifts, claim);
+    }
 
     private static (UiScene ui, Menu menu, Button play, Button shop) MenuScene(bool playUsable = true)
     {
@@ -102,4 +118,48 @@ public sealed class MenuFocusTests
     }
 
     private static void RegisterBtnOnce(Button b, List<string> log) => PanelBase.RegisterBtn(b, () => log.Add(b.gameObject.name));
+
+    [Theory]
+    [InlineData("closed with Esc")]
+    [InlineData("closed by its own button")]
+    public void A_panel_closing_over_the_menu_hands_the_focus_back_to_the_button_that_opened_it(string how)
+    {
+        var (ui, menu, _, shop) = MenuScene();
+        var (gifts, claim) = GiftsPanel(ui);
+        claim.onClick.AddListener(() => gifts.Hide());
+        shop.onClick.AddListener(() => gifts.Show());
+        menu.Show();
+        ui.Frame();
+        Tap(ui, KeyboardKey.Left);
+        Assert.Same(shop.gameObject, ui.Ui.Selected);
+
+        Tap(ui, KeyboardKey.Enter);
+        Assert.True(gifts.IsShown);
+        Assert.Same(claim.gameObject, ui.Ui.Selected);
+
+        Tap(ui, how == "closed with Esc" ? KeyboardKey.Escape : KeyboardKey.Enter);
+        Assert.False(gifts.IsShown);
+        Assert.Same(shop.gameObject, ui.Ui.Selected);
+        Assert.True(ui.Ui.FocusShown);
+    }
+
+    [Fact]
+    public void A_panel_opening_by_itself_over_the_menu_takes_the_focus_once_its_button_appears_and_gives_it_back()
+    {
+        var (ui, menu, play, _) = MenuScene();
+        var (gifts, claim) = GiftsPanel(ui);
+        // the menu and, in the same frame, a panel whose button shows a few frames after the panel
+        menu.Show();
+        claim.gameObject.SetActive(false);
+        gifts.Show();
+        ui.Frame(1f / 45f, 3);
+        claim.gameObject.SetActive(true);
+        ui.Frame();
+        Assert.Same(claim.gameObject, ui.Ui.Selected);
+
+        gifts.Hide();
+        ui.Frame();
+        Assert.Same(play.gameObject, ui.Ui.Selected); // nothing opened it: the menu's main button
+        Assert.True(ui.Ui.FocusShown);
+    }
 }

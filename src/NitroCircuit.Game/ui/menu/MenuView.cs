@@ -84,7 +84,15 @@ public sealed class MenuView : PanelBase<MenuView>
                 tourHidTitle = IsShown;
                 if (tourHidTitle) UIGameObject?.SetActive(false);
             };
-            dragCamera.WanderEnded += () => { if (tourHidTitle) UIGameObject?.SetActive(true); tourHidTitle = false; };
+            dragCamera.WanderEnded += () =>
+            {
+                if (tourHidTitle)
+                {
+                    UIGameObject?.SetActive(true);
+                    MenuFocus.Focus(btnPlay, UIGameObject); // the keyboard and gamepad find PLAY again
+                }
+                tourHidTitle = false;
+            };
         }
     }
 
