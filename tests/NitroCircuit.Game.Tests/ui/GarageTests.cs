@@ -194,4 +194,22 @@ public sealed class GarageTests
         Assert.False(view.cameraRotate.setTarget);
         Assert.True(view.IsShown, "back leaves the close look, not the garage");
     }
+
+    [Fact]
+    public void The_showroom_tour_hides_every_garage_button_and_a_key_brings_them_back_with_the_focus()
+    {
+        var m = Garage(coins: 1000);
+        string[] buttons = ["btnBack", "btnNext", "btnGetFree", "btnSet", "btnShowSign", "btnShop", "btnBonus", "btnNextCar"];
+        foreach (var b in buttons) Assert.True(m.Shown(b), $"{b} shows before the tour");
+
+        m.Seconds(10f); // idle: the tour starts
+        var tour = NitroCircuit.Engine.Core.EngineObject.FindObjectOfType<NitroCircuit.Game.vehicles.camera.DragCamera>()!;
+        Assert.True(tour.wander);
+        foreach (var b in buttons) Assert.False(m.Shown(b), $"{b} is drawn over the tour");
+
+        m.Key(KeyboardKey.LeftShift, 1f);
+        Assert.False(tour.wander);
+        foreach (var b in buttons) Assert.True(m.Shown(b), $"{b} shows again after the tour");
+        Assert.True(m.Ui.FocusShown, "the keyboard focus stands on a garage button");
+    }
 }

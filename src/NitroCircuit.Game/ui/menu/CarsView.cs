@@ -421,7 +421,7 @@ public sealed partial class CarsView : PanelBase<CarsView>
     private IEnumerable<GameObject?> WanderHidden() =>
     [
         imgBottom, btnPreCar?.gameObject, btnNextCar?.gameObject, btnNext?.gameObject, btnGetFree?.gameObject,
-        btnBonus?.gameObject, top, CarnameAndrate, objLock,
+        btnBonus?.gameObject, btnSet?.gameObject, btnShowSign?.gameObject, btnShop?.gameObject, top, CarnameAndrate, objLock,
     ];
 
     // ---- top bar ----------------------------------------------------------------------------------------
