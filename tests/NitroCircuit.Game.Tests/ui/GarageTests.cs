@@ -212,4 +212,43 @@ public sealed class GarageTests
         foreach (var b in buttons) Assert.True(m.Shown(b), $"{b} shows again after the tour");
         Assert.True(m.Ui.FocusShown, "the keyboard focus stands on a garage button");
     }
+
+    [Fact]
+    public void The_tour_stays_in_the_garage_and_never_covers_the_map_screen()
+    {
+        var m = Garage(coins: 1000);
+        var tour = NitroCircuit.Engine.Core.EngineObject.FindObjectOfType<NitroCircuit.Game.vehicles.camera.DragCamera>()!;
+        m.Seconds(7f);
+        m.Click("btnNext"); // on to the maps, a moment before the garage's tour would start
+        Assert.True(MapView.Instance!.IsShown);
+        m.Seconds(12f);
+        Assert.False(tour.wander);
+        Assert.True(m.Ui.FocusShown, "the map screen keeps its keyboard focus");
+        m.Click("btnBack");
+        Assert.True(CarsView.Instance!.IsShown);
+        m.Seconds(10f);
+        Assert.True(tour.wander, "back in the garage the tour starts again");
+    }
+
+    [Fact]
+    public void A_sign_in_opening_by_itself_takes_the_focus_and_hands_it_to_the_garage_when_closed()
+    {
+        var m = new MenuHarness(before: s =>
+        {
+            var yesterday = DateTime.Now.AddDays(-1);
+            s.SetInt(SignRecord.Year, yesterday.Year);
+            s.SetInt(SignRecord.Month, yesterday.Month);
+            s.SetInt(SignRecord.Day, yesterday.Day);
+            s.SetInt(CarsView.str, 2); // not the first garage visit
+        });
+        m.Click("btnPlay", 1.5f);
+        Assert.True(m.Shown("btnSign"), "the sign-in is open");
+        Assert.Equal("btnSign", m.Ui.Selected?.name);
+        Assert.True(m.Ui.FocusShown);
+
+        m.Key(KeyboardKey.Escape, 1f);
+        Assert.False(m.Shown("btnSign"));
+        Assert.Equal("btnNext", m.Ui.Selected?.name);
+        Assert.True(m.Ui.FocusShown);
+    }
 }

@@ -164,10 +164,11 @@ public sealed partial class CarsView : PanelBase<CarsView>
         if (SoundManager.Instance is { } sm && sm.LoadedBGM != MusicName.BGMName0) sm.PlayBGM(MusicName.BGMName0);
         GameMgr.bp = BackPanel.Normal;
 
+        // the garage's focus first: a sign-in opening by itself over it takes the focus after
+        FocusDefault();
         var hooks = MenuHooks.Current;
         if (hooks.SignDue?.Invoke() == true && PrefsStore.GetInt(str, 1) != 1) hooks.OpenSign?.Invoke();
         PrefsStore.SetInt(str, 2);
-        FocusDefault();
     }
 
     /// <summary>Buttons whose panel is not in this scene stay hidden.</summary>
@@ -190,6 +191,9 @@ public sealed partial class CarsView : PanelBase<CarsView>
     public void HidePanel()
     {
         if (cameraRotate != null) cameraRotate.enabled = false;
+        // the tour belongs to the garage: on the map screen it would cover the buttons the player is using
+        dragCamera?.EndWander();
+        AllowWander(false);
         Hide();
         DestroyCar();
     }
