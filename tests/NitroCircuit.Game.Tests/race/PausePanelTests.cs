@@ -19,6 +19,29 @@ public sealed class PausePanelTests
         return h;
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    public void The_pause_page_s_settings_and_its_ways_on_lie_side_by_side_without_covering_each_other(int w, int h0)
+    {
+        var h = Racing();
+        Ui(h).screenSizeOverride = new System.Numerics.Vector2(w, h0);
+        h.Hud.Pause();
+        h.Frame(2);
+        string[] widgets = ["btnGray", "btnArrow", "btnOutCar", "btnInCar", "musicSlider", "soundSlider", "btnGetFreeNosP", "btnResume", "btnRestart", "btnMenu"];
+        var shown = widgets.Select(n => (n, t: Ui(h).Find<RectTransform>(n))).Where(x => x.t != null && x.t.gameObject.activeInHierarchy).ToList();
+        Assert.True(shown.Count >= 9, "the pause page's controls are shown");
+        var rects = shown.Select(x => (x.n, r: x.t!.ScreenRect)).ToList();
+        for (int i = 0; i < rects.Count; i++)
+        for (int j = i + 1; j < rects.Count; j++)
+        {
+            var (a, ra) = rects[i];
+            var (b, rb) = rects[j];
+            bool overlap = ra.xMin < rb.xMax && rb.xMin < ra.xMax && ra.yMin < rb.yMax && rb.yMin < ra.yMax;
+            Assert.False(overlap, $"{a} {ra} overlaps {b} {rb}");
+        }
+    }
+
     [Fact]
     public void Resume_counts_three_two_one_on_real_time_while_the_race_stays_frozen()
     {
