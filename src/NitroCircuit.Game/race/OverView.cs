@@ -114,7 +114,7 @@ public sealed class OverView : PanelBase<OverView>
         imgWinOrLose?.SetActive(false);
         btnNext?.gameObject.SetActive(true);
         GameView.SetMenuNavigation(true);
-        if (btnNext != null) UiSystem.Current?.Select(btnNext.gameObject); // Enter or gamepad A goes on
+        if (btnNext != null) UiSystem.Current?.Select(btnNext.gameObject, true); // Enter or gamepad A goes on; the ring shows it
     }
 
     /// <summary>Next: the settlement page, after the interstitial the service may show.</summary>
@@ -313,7 +313,7 @@ public sealed class OverView : PanelBase<OverView>
     private void FocusContinue()
     {
         GameView.SetMenuNavigation(true);
-        if (btnContinue != null) UiSystem.Current?.Select(btnContinue.gameObject);
+        if (btnContinue != null) UiSystem.Current?.Select(btnContinue.gameObject, true); // shown as the keyboard's focus
     }
 
     /// <summary>The rate prompt, once: at the third map with three stars, or after a race with many charge boosts.</summary>

@@ -143,6 +143,9 @@ public sealed class SettlementPageTests
         Assert.Equal("Fail", view.txtFirstPass!.text);
         Assert.Equal(SettleSheet.ConsolationCoins.ToString(), view.txtAllRecond!.text);
         Assert.True(view.btnContinue!.gameObject.activeSelf && view.btnRunAgain!.gameObject.activeSelf);
+        // the keyboard player sees where Enter goes
+        Assert.Same(view.btnContinue.gameObject, Ui(h).Selected);
+        Assert.True(Ui(h).FocusShown);
 
         var exam = Settled(laps: 1, setup: new RaceSetup { Exam = true, Mode = 3 }, win: false);
         Assert.False(OverView.Instance!.btnRunAgain!.gameObject.activeSelf);
