@@ -26,6 +26,7 @@ public sealed class BannerStrip : Behaviour
         var tag = Ui.Text(strip.transform, "Sponsored", TextLuangerManager.GetStringByTag(TextTag.Sponsored) ?? "Sponsored", 14, TextAnchor.MiddleLeft, FontStyle.Bold);
         tag.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(110, Height), pivot: new Vector2(0f, 0.5f));
         tag.color = UiStyle.Coin;
+        tag.gameObject.AddComponent<UIWjTextTag>(b => b.textTag = TextTag.Sponsored); // follows a language change
         var txt = Ui.Text(strip.transform, "txt", card.title, UiStyle.Small, TextAnchor.MiddleLeft);
         txt.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(500, Height), pivot: new Vector2(0f, 0.5f));
         txt.resizeTextForBestFit = true;

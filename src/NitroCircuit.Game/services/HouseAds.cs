@@ -1,5 +1,7 @@
 using NitroCircuit.Engine.Core;
 
+using NitroCircuit.Game.localisation;
+
 namespace NitroCircuit.Game.services;
 
 /// <summary>
@@ -24,6 +26,7 @@ public sealed class HouseAds : IAdProvider
     private IRewardedListener? rewardedListener;
     private IInterstitialListener? interstitialListener;
     private List<HouseAdCard>? cards;
+    private LanguageType cardsLanguage;
     private int nextCard;
     private bool bannerWanted;
     private BannerStrip? strip;
@@ -88,9 +91,14 @@ public sealed class HouseAds : IAdProvider
         done(ok);
     }
 
-    private HouseAdCard NextCard()
+    internal HouseAdCard NextCard()
     {
-        cards ??= HouseAdCards.All();
+        // the cards carry texts: made again in the new language after the player changes it
+        if (cards == null || cardsLanguage != TextLuangerManager.CurrentLanguage)
+        {
+            cards = HouseAdCards.All();
+            cardsLanguage = TextLuangerManager.CurrentLanguage;
+        }
         if (cards.Count == 0) return new HouseAdCard("mode", "Nitro", "", Engine.UI.UiStyle.Nitro, "nitro");
         var c = cards[nextCard % cards.Count];
         nextCard++;

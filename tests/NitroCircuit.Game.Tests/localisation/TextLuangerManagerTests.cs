@@ -189,4 +189,22 @@ public sealed class TextLuangerManagerTests
         Assert.Contains(where, e.Message);
         Assert.Contains(rule, e.Message);
     }
+
+    [Fact]
+    public void The_house_banner_and_its_cards_follow_a_language_change()
+    {
+        UseSheets();
+        TextLuangerManager.InitDicByLuange(LanguageType.English);
+        var banner = NitroCircuit.Game.services.BannerStrip.Open(NitroCircuit.Game.services.HouseAdCards.All()[0]);
+        Frame();
+        var sponsored = banner.transform.FindDeep("Sponsored")!.GetComponent<NitroCircuit.Engine.UI.Text>()!;
+        Assert.Equal("en:Sponsored", sponsored.text);
+        _ = new SetManager(LanguageType.English) { Language = LanguageType.Arabic };
+        Assert.Equal("ar:Sponsored", sponsored.text);
+
+        var ads = new NitroCircuit.Game.services.HouseAds(new NitroCircuit.Game.services.HouseAdSettings());
+        Assert.StartsWith("ar:", ads.NextCard().subtitle);
+        _ = new SetManager(LanguageType.Arabic) { Language = LanguageType.Japanese };
+        Assert.StartsWith("ja:", ads.NextCard().subtitle); // the next ad speaks the new language
+    }
 }
