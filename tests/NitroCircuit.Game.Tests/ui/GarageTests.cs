@@ -251,4 +251,19 @@ public sealed class GarageTests
         Assert.Equal("btnNext", m.Ui.Selected?.name);
         Assert.True(m.Ui.FocusShown);
     }
+
+    [Fact]
+    public void The_settings_panel_speaks_the_language_chosen_in_it_at_once()
+    {
+        var m = Garage(coins: 1000);
+        m.Click("btnSet", 1f);
+        var panel = NitroCircuit.Game.ui.side.SetView.Instance!.UIGameObject!.transform;
+        string Shown(string name) => panel.FindDeep(name)!.GetComponentInChildren<Text>()!.text;
+        Assert.Equal("Settings", Shown("Title"));
+        m.Click("btnLanguage", 0.5f);
+        Assert.NotEqual(LanguageType.English, TextLuangerManager.CurrentLanguage);
+        Assert.Equal(MenuHarness.Text(TextTag.Setting), Shown("Title"));
+        Assert.Equal(MenuHarness.Text(TextTag.Set_Tilt), Shown("btnGray"));
+        Assert.Equal(MenuHarness.Text(TextTag.Set_General), Shown("btnTab0"));
+    }
 }

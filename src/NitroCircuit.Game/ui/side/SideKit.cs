@@ -21,6 +21,20 @@ internal static class SideKit
     /// <summary>The text of a tag in the current language (the fallback only when the tables are missing).</summary>
     public static string T(TextTag tag, string fallback = "") => TextLuangerManager.GetStringByTag(tag) ?? fallback;
 
+    /// <summary>Keeps a fixed label in the interface language: it is written again when the player changes it.</summary>
+    public static Text Follow(Text label, TextTag tag)
+    {
+        if (label.GetComponent<UIWjTextTag>() == null) label.gameObject.AddComponent<UIWjTextTag>(b => b.textTag = tag);
+        return label;
+    }
+
+    /// <summary>As <see cref="Follow(Text, TextTag)"/>, for a button's label.</summary>
+    public static Button Follow(Button button, TextTag tag)
+    {
+        if (button.transform.FindDeep("Label")?.GetComponent<Text>() is { } label) Follow(label, tag);
+        return button;
+    }
+
     public static string F(TextTag tag, params object[] args) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, T(tag, "{0}"), args);
 

@@ -419,13 +419,14 @@ public static class SidePanels
     private static SetView BuildSettings(Transform root)
     {
         var (node, ui) = ViewNodes(root, "SetView");
-        var (frame, _, close) = Frame(ui, "imgSet", new Vector2(1180, 660), T(TextTag.Setting, "Settings"));
+        var (frame, title, close) = Frame(ui, "imgSet", new Vector2(1180, 660), T(TextTag.Setting, "Settings"));
+        Follow(title, TextTag.Setting); // the language is changed here: this panel's own words change with it
         var tabNames = new[] { (TextTag.Set_General, "General"), (TextTag.Set_Display, "Display"), (TextTag.Set_Controls, "Controls") };
         var tabs = new Button[3];
         var pages = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            tabs[i] = Button(frame.transform, "btnTab" + i, T(tabNames[i].Item1, tabNames[i].Item2), ButtonLook.Primary, Top, new Vector2((i - 1) * 250, -92), new Vector2(230, 52));
+            tabs[i] = Follow(Button(frame.transform, "btnTab" + i, T(tabNames[i].Item1, tabNames[i].Item2), ButtonLook.Primary, Top, new Vector2((i - 1) * 250, -92), new Vector2(230, 52)), tabNames[i].Item1);
             var page = Ui.Node(frame.transform, "Page" + i);
             page.Place(Centre, new Vector2(0, -54), new Vector2(1120, 500));
             pages[i] = page.gameObject;
@@ -438,25 +439,25 @@ public static class SidePanels
 
         // general: steering, camera, volumes, language
         var g = pages[0].transform;
-        RowLabel(g, T(TextTag.Set_Steering, "Steering"), -40);
-        var gray = Choice(g, "btnGray", T(TextTag.Set_Tilt, "Tilt"), 500, -40);
-        var arrow = Choice(g, "btnArrow", T(TextTag.Set_Arrows, "Arrow buttons"), 740, -40);
-        RowLabel(g, T(TextTag.Camera, "Camera"), -120);
-        var inCar = Choice(g, "btnInCar", T(TextTag.Set_Camera_chase, "Chase"), 500, -120);
-        var outCar = Choice(g, "btnOutCar", T(TextTag.Set_Camera_hood, "Hood"), 740, -120);
-        RowLabel(g, T(TextTag.Music, "Music"), -200);
+        Follow(RowLabel(g, T(TextTag.Set_Steering, "Steering"), -40), TextTag.Set_Steering);
+        var gray = Follow(Choice(g, "btnGray", T(TextTag.Set_Tilt, "Tilt"), 500, -40), TextTag.Set_Tilt);
+        var arrow = Follow(Choice(g, "btnArrow", T(TextTag.Set_Arrows, "Arrow buttons"), 740, -40), TextTag.Set_Arrows);
+        Follow(RowLabel(g, T(TextTag.Camera, "Camera"), -120), TextTag.Camera);
+        var inCar = Follow(Choice(g, "btnInCar", T(TextTag.Set_Camera_chase, "Chase"), 500, -120), TextTag.Set_Camera_chase);
+        var outCar = Follow(Choice(g, "btnOutCar", T(TextTag.Set_Camera_hood, "Hood"), 740, -120), TextTag.Set_Camera_hood);
+        Follow(RowLabel(g, T(TextTag.Music, "Music"), -200), TextTag.Music);
         var music = Ui.Slider(g, "musicSlider");
         music.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(620, -200), new Vector2(460, 48));
-        RowLabel(g, T(TextTag.Sound, "Sound"), -280);
+        Follow(RowLabel(g, T(TextTag.Sound, "Sound"), -280), TextTag.Sound);
         var soundS = Ui.Slider(g, "soundSlider");
         soundS.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(620, -280), new Vector2(460, 48));
-        RowLabel(g, T(TextTag.Set_Language, "Language"), -360);
+        Follow(RowLabel(g, T(TextTag.Set_Language, "Language"), -360), TextTag.Set_Language);
         var lang = Choice(g, "btnLanguage", "", 620, -360, 460);
         var langText = lang.transform.Find("Label")?.GetComponent<Text>() ?? Label(lang.transform, "Label", "", UiStyle.Body, Centre, Vector2.Zero, new Vector2(440, 48));
         if (lang.targetGraphic is Image li) { li.color = UiStyle.Secondary; li.gradientTop = null; }
         langText.color = UiStyle.TextColor;
-        RowLabel(g, T(TextTag.Tutorial, "Tutorial"), -440);
-        var guide = Choice(g, "btnGuide", T(TextTag.PLAY, "Play"), 620, -440, 460);
+        Follow(RowLabel(g, T(TextTag.Tutorial, "Tutorial"), -440), TextTag.Tutorial);
+        var guide = Follow(Choice(g, "btnGuide", T(TextTag.PLAY, "Play"), 620, -440, 460), TextTag.PLAY);
         guide.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
         PanelBase.RegisterBtn(guide, race.GuideOffer.StartTutorial);
         var noSet0 = Ui.Image(g, "imgNoSet0", new Color(0.02f, 0.04f, 0.07f, 0.35f));
@@ -468,23 +469,23 @@ public static class SidePanels
 
         // display: window, size, frame cap, vsync, interface scale, the HUD's photo button
         var d = pages[1].transform;
-        RowLabel(d, T(TextTag.Set_Display, "Display"), -30);
-        var full = Choice(d, "btnFullscreen", T(TextTag.Set_Fullscreen, "Full screen"), 500, -30);
-        var windowed = Choice(d, "btnWindowed", T(TextTag.Set_Window, "Window"), 740, -30);
-        RowLabel(d, T(TextTag.Set_Window_size, "Window size"), -105);
+        Follow(RowLabel(d, T(TextTag.Set_Display, "Display"), -30), TextTag.Set_Display);
+        var full = Follow(Choice(d, "btnFullscreen", T(TextTag.Set_Fullscreen, "Full screen"), 500, -30), TextTag.Set_Fullscreen);
+        var windowed = Follow(Choice(d, "btnWindowed", T(TextTag.Set_Window, "Window"), 740, -30), TextTag.Set_Window);
+        Follow(RowLabel(d, T(TextTag.Set_Window_size, "Window size"), -105), TextTag.Set_Window_size);
         var size = Choice(d, "btnWindowSize", "", 500, -105, 460);
-        RowLabel(d, T(TextTag.Set_Frame_cap, "Frame cap"), -180);
+        Follow(RowLabel(d, T(TextTag.Set_Frame_cap, "Frame cap"), -180), TextTag.Set_Frame_cap);
         var caps = new Button[DesktopSet.FrameCaps.Length];
         for (int i = 0; i < caps.Length; i++)
         {
             int cap = DesktopSet.FrameCaps[i];
             caps[i] = Choice(d, "btnCap" + cap, cap > 0 ? Num(cap) : T(TextTag.Set_No_cap, "No cap"), 500 + i * 118, -180, 108);
         }
-        RowLabel(d, T(TextTag.Set_VSync, "VSync"), -255);
+        Follow(RowLabel(d, T(TextTag.Set_VSync, "VSync"), -255), TextTag.Set_VSync);
         var vsync = Choice(d, "btnVSync", "", 500, -255, 220);
-        RowLabel(d, T(TextTag.Set_UI_scale, "Interface scale"), -330);
+        Follow(RowLabel(d, T(TextTag.Set_UI_scale, "Interface scale"), -330), TextTag.Set_UI_scale);
         var scale = Choice(d, "btnUiScale", "", 500, -330, 220);
-        RowLabel(d, T(TextTag.Set_Photo_button, "Photo button in races"), -405);
+        Follow(RowLabel(d, T(TextTag.Set_Photo_button, "Photo button in races"), -405), TextTag.Set_Photo_button);
         var photo = Choice(d, "btnPhotoButton", "", 500, -405, 220);
         foreach (var b in new[] { full, windowed, size, vsync, scale, photo }.Concat(caps)) b.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
         foreach (var b in new[] { size, vsync, scale, photo })
@@ -493,9 +494,9 @@ public static class SidePanels
 
         // controls: the rebinding list, sensitivity, reset
         var c = pages[2].transform;
-        var head = Label(c, "HeadKeys", T(TextTag.Set_Keyboard, "Keyboard"), UiStyle.Small, TopLeft, new Vector2(300 + 177, -6), new Vector2(354, 30), style: FontStyle.Bold);
+        var head = Follow(Label(c, "HeadKeys", T(TextTag.Set_Keyboard, "Keyboard"), UiStyle.Small, TopLeft, new Vector2(300 + 177, -6), new Vector2(354, 30), style: FontStyle.Bold), TextTag.Set_Keyboard);
         head.rectTransform.pivot = new Vector2(0.5f, 1f);
-        var headPad = Label(c, "HeadPad", T(TextTag.Set_Gamepad, "Gamepad"), UiStyle.Small, TopLeft, new Vector2(670 + 118, -6), new Vector2(236, 30), style: FontStyle.Bold);
+        var headPad = Follow(Label(c, "HeadPad", T(TextTag.Set_Gamepad, "Gamepad"), UiStyle.Small, TopLeft, new Vector2(670 + 118, -6), new Vector2(236, 30), style: FontStyle.Bold), TextTag.Set_Gamepad);
         headPad.rectTransform.pivot = new Vector2(0.5f, 1f);
         var list = Ui.ScrollList(c, "BindingList", new Vector2(1000, 330));
         list.GetComponent<RectTransform>()!.Place(Top, new Vector2(0, -40), new Vector2(1000, 330), pivot: Top);
@@ -507,12 +508,12 @@ public static class SidePanels
             l.padding = new Border(0, 4, 0, 4);
         });
         var status = Label(c, "txtBindStatus", "", UiStyle.Small, Bottom, new Vector2(0, 92), new Vector2(1000, 30));
-        Label(c, "SensitivityLabel", T(TextTag.Set_Sensitivity, "Steering sensitivity"), UiStyle.Body, BottomLeftOf(), new Vector2(60, 30), new Vector2(330, 48), TextAnchor.MiddleLeft, FontStyle.Bold);
+        Follow(Label(c, "SensitivityLabel", T(TextTag.Set_Sensitivity, "Steering sensitivity"), UiStyle.Body, BottomLeftOf(), new Vector2(60, 30), new Vector2(330, 48), TextAnchor.MiddleLeft, FontStyle.Bold), TextTag.Set_Sensitivity);
         var sens = Ui.Slider(c, "sensitivitySlider");
         sens.minValue = InputBindings.MinSensitivity;
         sens.maxValue = InputBindings.MaxSensitivity;
         sens.GetComponent<RectTransform>()!.Place(BottomLeftOf(), new Vector2(400, 30), new Vector2(330, 48), pivot: Vector2.Zero);
-        var reset = Button(c, "btnResetControls", T(TextTag.Set_Reset, "Reset to defaults"), ButtonLook.Secondary, new Vector2(1f, 0f), new Vector2(-60, 30), new Vector2(300, 52));
+        var reset = Follow(Button(c, "btnResetControls", T(TextTag.Set_Reset, "Reset to defaults"), ButtonLook.Secondary, new Vector2(1f, 0f), new Vector2(-60, 30), new Vector2(300, 52)), TextTag.Set_Reset);
         reset.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
 
         var view = node.gameObject.AddComponent<SetView>(v =>
