@@ -256,6 +256,12 @@ public sealed class GarageTests
     public void The_settings_panel_speaks_the_language_chosen_in_it_at_once()
     {
         var m = Garage(coins: 1000);
+        // the exit question, asked once in English before the change
+        MenuHooks.Current.OpenExitPanel!();
+        m.Seconds(0.5f);
+        var question = m.Ui.Find<Text>("txtQuestion")!;
+        Assert.Equal(MenuHarness.Text(TextTag.Exit_Question), question.text);
+        m.Key(KeyboardKey.Escape);
         m.Click("btnSet", 1f);
         var panel = NitroCircuit.Game.ui.side.SetView.Instance!.UIGameObject!.transform;
         string Shown(string name) => panel.FindDeep(name)!.GetComponentInChildren<Text>()!.text;
@@ -265,5 +271,6 @@ public sealed class GarageTests
         Assert.Equal(MenuHarness.Text(TextTag.Setting), Shown("Title"));
         Assert.Equal(MenuHarness.Text(TextTag.Set_Tilt), Shown("btnGray"));
         Assert.Equal(MenuHarness.Text(TextTag.Set_General), Shown("btnTab0"));
+        Assert.Equal(MenuHarness.Text(TextTag.Exit_Question), question.text);
     }
 }

@@ -116,7 +116,8 @@ public static class SidePanels
     private static Sign BuildSign(Transform root)
     {
         var (node, ui) = ViewNodes(root, "Sign");
-        var (frame, _, close) = Frame(ui, "imgSign", new Vector2(1080, 500), T(TextTag._7Days_gifts, "7-Day Gifts"));
+        var (frame, frameTitle, close) = Frame(ui, "imgSign", new Vector2(1080, 500), T(TextTag._7Days_gifts, "7-Day Gifts"));
+        Follow(frameTitle, TextTag._7Days_gifts);
         var slots = new Transform[SignRecord.StepCount];
         var geteds = new GameObject[SignRecord.StepCount];
         var locks = new GameObject[SignRecord.StepCount];
@@ -172,7 +173,8 @@ public static class SidePanels
     {
         var wheel = BonusWheel.Load();
         var (node, ui) = ViewNodes(root, "Bonus");
-        var (frame, _, close) = Frame(ui, "imgBonus", new Vector2(1040, 620), T(TextTag.Lucky_Draw, "Lucky Draw"));
+        var (frame, frameTitle, close) = Frame(ui, "imgBonus", new Vector2(1040, 620), T(TextTag.Lucky_Draw, "Lucky Draw"));
+        Follow(frameTitle, TextTag.Lucky_Draw);
 
         var group = Ui.Node(frame.transform, "yuanpan");
         group.Place(Centre, new Vector2(-230, -24), new Vector2(500, 500));
@@ -257,7 +259,8 @@ public static class SidePanels
     private static ShopView BuildShop(Transform root)
     {
         var (node, ui) = ViewNodes(root, "ShopView");
-        var (frame, _, close) = Frame(ui, "imgShop", new Vector2(1220, 660), T(TextTag.Shop_Title, "Shop"));
+        var (frame, frameTitle, close) = Frame(ui, "imgShop", new Vector2(1220, 660), T(TextTag.Shop_Title, "Shop"));
+        Follow(frameTitle, TextTag.Shop_Title);
         var back = Button(frame.transform, "btnBack", T(TextTag.Back, "Back"), ButtonLook.Secondary, TopLeft, new Vector2(80, -42), new Vector2(140, 52));
 
         // balances under the heading
@@ -558,10 +561,11 @@ public static class SidePanels
     private static ShareView BuildExit(Transform root)
     {
         var (node, ui) = ViewNodes(root, "ShareView");
-        var (frame, _, close) = Frame(ui, "imgExit", new Vector2(620, 320), T(TextTag.Exit, "Exit"));
-        Label(frame.transform, "txtQuestion", T(TextTag.Exit_Question, "Leave the game?"), UiStyle.Title, Centre, new Vector2(0, 20), new Vector2(560, 80), style: FontStyle.Bold);
-        var yes = Button(frame.transform, "btnYes", T(TextTag.Yes, "Yes"), ButtonLook.Secondary, Bottom, new Vector2(-130, 50), new Vector2(220, 64));
-        var no = Button(frame.transform, "btnNo", T(TextTag.No, "No"), ButtonLook.Primary, Bottom, new Vector2(130, 50), new Vector2(220, 64));
+        var (frame, frameTitle, close) = Frame(ui, "imgExit", new Vector2(620, 320), T(TextTag.Exit, "Exit"));
+        Follow(frameTitle, TextTag.Exit);
+        Follow(Label(frame.transform, "txtQuestion", T(TextTag.Exit_Question, "Leave the game?"), UiStyle.Title, Centre, new Vector2(0, 20), new Vector2(560, 80), style: FontStyle.Bold), TextTag.Exit_Question);
+        var yes = Follow(Button(frame.transform, "btnYes", T(TextTag.Yes, "Yes"), ButtonLook.Secondary, Bottom, new Vector2(-130, 50), new Vector2(220, 64)), TextTag.Yes);
+        var no = Follow(Button(frame.transform, "btnNo", T(TextTag.No, "No"), ButtonLook.Primary, Bottom, new Vector2(130, 50), new Vector2(220, 64)), TextTag.No);
         return node.gameObject.AddComponent<ShareView>(v =>
         {
             v.UIGameObject = ui.gameObject;
@@ -591,7 +595,8 @@ public static class SidePanels
     private static PopularizeView BuildPromo(Transform root)
     {
         var (node, ui) = ViewNodes(root, "PopularizeView");
-        var (frame, _, close) = Frame(ui, "imgPromo", new Vector2(720, 460), T(TextTag.Message_You_may_also_like, "You may also like"));
+        var (frame, frameTitle, close) = Frame(ui, "imgPromo", new Vector2(720, 460), T(TextTag.Message_You_may_also_like, "You may also like"));
+        Follow(frameTitle, TextTag.Message_You_may_also_like);
         var picture = Ui.Image(frame.transform, "TGXc", Color.Hex("#3A8DDE"), UiStyle.Icon("button"));
         picture.rectTransform.Place(Centre, new Vector2(0, 40), new Vector2(640, 200));
         picture.raycastTarget = false;
