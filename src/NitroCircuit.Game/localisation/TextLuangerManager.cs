@@ -59,6 +59,16 @@ public static class TextLuangerManager
     /// <summary>The language the tables were last built in.</summary>
     public static LanguageType CurrentLanguage => S.language;
 
+    /// <summary>
+    /// Words of a message put together as the language writes them: with spaces between them, except in
+    /// Chinese and Japanese, which write none ("Get 3000 Coins", "领取3000金币"). Empty parts are left out.
+    /// </summary>
+    public static string Phrase(params string?[] words)
+    {
+        string gap = CurrentLanguage is LanguageType.Chinese or LanguageType.Japanese ? "" : " ";
+        return string.Join(gap, words.Where(w => !string.IsNullOrWhiteSpace(w)).Select(w => w!.Trim()));
+    }
+
     /// <summary>Reads the sheets from somewhere other than assets/ (tests).</summary>
     public static void UseSheets(ISheetSource source) => S.source = source;
 

@@ -116,8 +116,8 @@ public sealed class GameContext : Behaviour
     {
         int coins = 2 * allRecond;
         PlayerManager.Instance?.AddCoins(coins);
-        string text = (TextLuangerManager.GetStringByTag(TextTag.Get) ?? "") + coins.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + (TextLuangerManager.GetStringByTag(TextTag.Coin) ?? "");
+        string text = TextLuangerManager.Phrase(TextLuangerManager.GetStringByTag(TextTag.Get),
+            coins.ToString(System.Globalization.CultureInfo.InvariantCulture), TextLuangerManager.GetStringByTag(TextTag.Coin));
         ui.MessageWindow.Instance?.ShowMessageTusi(text);
     }
 }

@@ -49,7 +49,7 @@ public sealed class NosGood : Behaviour
         }
         pm.AddNos(good.nosnum);
         RaceServices.PlayEffect("reward");
-        MessageWindow.Instance?.ShowMessageTusi(RaceTexts.Tag(TextTag.Get, "Get") + " " + SettleSheet.Num(good.nosnum) + " " + RaceTexts.Tag(TextTag.Nos, "Nitro"));
+        MessageWindow.Instance?.ShowMessageTusi(TextLuangerManager.Phrase(RaceTexts.Tag(TextTag.Get, "Get"), SettleSheet.Num(good.nosnum), RaceTexts.Tag(TextTag.Nos, "Nitro")));
         bought?.Invoke(pm.Nos);
         return true;
     }

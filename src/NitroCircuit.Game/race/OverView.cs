@@ -377,7 +377,7 @@ public sealed class OverView : PanelBase<OverView>
         if (leaving) return;
         int coins = sheet?.allRecond ?? 0;
         if (!payout.Pay(coins, doubled: true)) return;
-        MessageWindow.Instance?.ShowMessageTusi(RaceTexts.Tag(TextTag.Get, "Get") + SettleSheet.Num(2 * coins) + RaceTexts.Tag(TextTag.Coin, "Coin"));
+        MessageWindow.Instance?.ShowMessageTusi(TextLuangerManager.Phrase(RaceTexts.Tag(TextTag.Get, "Get"), SettleSheet.Num(2 * coins), RaceTexts.Tag(TextTag.Coin, "Coin")));
         foreach (var b in new[] { btnContinue, btnRunAgain, btnGetFreeCoins, btnNext })
             if (b != null) b.interactable = false;
         LoadGarage(1f, false);

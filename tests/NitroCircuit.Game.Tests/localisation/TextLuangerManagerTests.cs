@@ -207,4 +207,19 @@ public sealed class TextLuangerManagerTests
         _ = new SetManager(LanguageType.Arabic) { Language = LanguageType.Japanese };
         Assert.StartsWith("ja:", ads.NextCard().subtitle); // the next ad speaks the new language
     }
+
+    // a message of several texts: words spaced as each language spaces them, never "Get3000Coins"
+    [Theory]
+    [InlineData(LanguageType.English, "en:Get 3000 en:Coin")]
+    [InlineData(LanguageType.Arabic, "ar:Get 3000 ar:Coin")]
+    [InlineData(LanguageType.Russian, "ru:Get 3000 ru:Coin")]
+    [InlineData(LanguageType.Chinese, "zh:Get3000zh:Coin")]
+    [InlineData(LanguageType.Japanese, "ja:Get3000ja:Coin")]
+    public void A_phrase_spaces_its_words_as_its_language_does(LanguageType lt, string expected)
+    {
+        UseSheets();
+        TextLuangerManager.InitDicByLuange(lt);
+        var phrase = TextLuangerManager.Phrase(TextLuangerManager.GetStringByTag(TextTag.Get), "3000", "", TextLuangerManager.GetStringByTag(TextTag.Coin));
+        Assert.Equal(expected, phrase);
+    }
 }

@@ -100,6 +100,6 @@ public sealed class GameContextTests
         Assert.Equal(coins + 500, PlayerManager.Instance.Coins);
         string get = TextLuangerManager.GetStringByTag(TextTag.Get)!;
         string coin = TextLuangerManager.GetStringByTag(TextTag.Coin)!;
-        Assert.Equal(get + "500" + coin, Assert.Single(window.toasts));
+        Assert.Equal($"{get} 500 {coin}", Assert.Single(window.toasts));
     }
 }

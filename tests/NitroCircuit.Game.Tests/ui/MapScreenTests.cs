@@ -86,7 +86,7 @@ public sealed class MapScreenTests
         m.Click("btnFreeNosForDia");
         Assert.Equal(granted ? nos + 3 : nos, m.Player.Nos);
         Assert.Equal(granted, m.Config.getedFreeNos);
-        if (granted) Assert.Equal(MenuHarness.Text(TextTag.Get) + "3 " + MenuHarness.Text(TextTag.Nos) + ".", m.LastToast);
+        if (granted) Assert.Equal(MenuHarness.Text(TextTag.Get) + " 3 " + MenuHarness.Text(TextTag.Nos), m.LastToast);
         else Assert.Contains(MenuHarness.Text(TextTag.Diamond), m.DialogText);
     }
 

@@ -467,7 +467,7 @@ public sealed partial class CarsView : PanelBase<CarsView>
         {
             PlayerManager.Instance?.AddCoins(FreeCoinsReward);
             UpdateCoinsWithAni(0f);
-            MenuMessages.Toast(Texts.Of(TextTag.Get) + Texts.Number(FreeCoinsReward) + Texts.Of(TextTag.Coin));
+            MenuMessages.Toast(TextLuangerManager.Phrase(Texts.Of(TextTag.Get), Texts.Number(FreeCoinsReward), Texts.Of(TextTag.Coin)));
             AllowWander(true);
         }, FreeCoinsOffer);
         if (!shown) AllowWander(true);

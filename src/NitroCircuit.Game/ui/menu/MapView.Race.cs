@@ -112,7 +112,7 @@ public sealed partial class MapView
     public void GetFreeNos()
     {
         PlayerManager.Instance?.AddNos(FreeNosCharges);
-        MenuMessages.Toast(Texts.Of(TextTag.Get) + Texts.Number(FreeNosCharges) + " " + Texts.Of(TextTag.Nos) + ".");
+        MenuMessages.Toast(TextLuangerManager.Phrase(Texts.Of(TextTag.Get), Texts.Number(FreeNosCharges), Texts.Of(TextTag.Nos)));
         UpdateTopText();
         if (Config is { } c) c.getedFreeNos = true;
         RefreshOptions();
