@@ -23,16 +23,7 @@ public sealed class MenuFrameBenchmark : IBenchmark
 
     public IEnumerable<(string name, double value, string unit)> Run()
     {
-        if (WindowHost.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"{Name}: skipped: {why}");
-            yield break;
-        }
-        var world = new World().MakeCurrent();
-        world.Random.Seed(1);
-        var host = new WindowHost(world, new HostOptions());
-        if (!host.Open()) throw new InvalidOperationException("the window could not be opened");
-        Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+        if (BenchWindow.Open(Name) is not var (world, host)) yield break;
         var times = new List<double>();
         try
         {

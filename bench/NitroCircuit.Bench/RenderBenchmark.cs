@@ -24,17 +24,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public IEnumerable<(string name, double value, string unit)> Run()
     {
-        if (WindowHost.WhyNoDisplay() is { } why)
-        {
-            Console.Error.WriteLine($"{Name}: skipped: {why}");
-            yield break;
-        }
-        var world = new World().MakeCurrent();
-        world.Random.Seed(1);
-        var host = new WindowHost(world, new HostOptions());
-        if (!host.Open()) throw new InvalidOperationException("the window could not be opened");
-        // measure the drawing, not the wait for the display's refresh
-        Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+        if (BenchWindow.Open(Name) is not var (world, host)) yield break;
         double median, moving, alloc, effectsAlloc;
         RenderStats stats, movingStats;
         try
