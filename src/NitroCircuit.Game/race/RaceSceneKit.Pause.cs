@@ -57,7 +57,7 @@ public static partial class RaceSceneKit
         RowLabel(page.transform, "CameraLabel", RaceTexts.Tag(TextTag.Camera, "Camera"), -200);
         var outCar = Ui.Button(page.transform, "btnOutCar", RaceTexts.Tag(TextTag.Camera_Chase, "Chase"), ButtonLook.Secondary, UiStyle.Small);
         outCar.rectTransform.Place(new Vector2(0f, 1f), new Vector2(250, -174), new Vector2(140, 54));
-        var inCar = Ui.Button(page.transform, "btnInCar", RaceTexts.Tag(TextTag.Camera_In_Car, "In car"), ButtonLook.Secondary, UiStyle.Small);
+        var inCar = Ui.Button(page.transform, "btnInCar", RaceTexts.Tag(TextTag.Camera_In_Car, "Hood"), ButtonLook.Secondary, UiStyle.Small);
         inCar.rectTransform.Place(new Vector2(0f, 1f), new Vector2(405, -174), new Vector2(140, 54));
         var noSet = Ui.Image(outCar.transform, "imgNoSet1", new Color(0.05f, 0.07f, 0.1f, 0.6f), UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
         noSet.rectTransform.Stretch();

@@ -31,6 +31,8 @@ public sealed class LocalStatistics : IStatistics
     private readonly Queue<string> tail = new();
     private bool crashReporting;
     private bool started;
+    /// <summary>The last write failed: the fault has been said and is not said again until a write succeeds.</summary>
+    private bool failing;
 
     public LocalStatistics(string path)
     {
@@ -102,6 +104,8 @@ public sealed class LocalStatistics : IStatistics
     {
         r.time = DateTime.UtcNow.ToString("o");
         string line = JsonSerializer.Serialize(r, ServicesJson.Default.StatisticsRecord) + "\n";
+        string? said = null;
+        bool warning = false;
         lock (gate)
         {
             try
@@ -113,12 +117,19 @@ public sealed class LocalStatistics : IStatistics
                 w.Write(line);
                 w.Flush();
                 f.Flush(true);
+                if (failing) said = $"statistics: {path} is written again";
+                failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // said on the console and in the log; a statistics file that cannot be written stops nothing
-                Console.Error.WriteLine($"statistics: could not write {path}: {e.Message}");
+                // a statistics file that cannot be written stops nothing; the fault is said once, not on every record
+                if (!failing) (said, warning) = ($"statistics: could not write {path} ({e.Message}); records are dropped until it can be written", true);
+                failing = true;
             }
         }
+        // outside the lock: the log hands every line back to this writer's tail
+        if (said == null) return;
+        if (warning) Log.Warning(said);
+        else Log.Info(said);
     }
 }

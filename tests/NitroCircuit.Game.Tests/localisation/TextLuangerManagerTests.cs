@@ -222,4 +222,19 @@ public sealed class TextLuangerManagerTests
         var phrase = TextLuangerManager.Phrase(TextLuangerManager.GetStringByTag(TextTag.Get), "3000", "", TextLuangerManager.GetStringByTag(TextTag.Coin));
         Assert.Equal(expected, phrase);
     }
+
+    // the pause page and the settings name the two race cameras alike, in every language
+    [Fact]
+    public void The_pause_page_and_the_settings_give_the_cameras_the_same_names()
+    {
+        foreach (var lt in Enum.GetValues<LanguageType>())
+        {
+            TextLuangerManager.InitDicByLuange(lt);
+            string? T(TextTag t) => TextLuangerManager.GetStringByTag(t);
+            Assert.Equal((lt, T(TextTag.Set_Camera_chase)), (lt, T(TextTag.Camera_Chase)));
+            Assert.Equal((lt, T(TextTag.Set_Camera_hood)), (lt, T(TextTag.Camera_In_Car)));
+        }
+        TextLuangerManager.InitDicByLuange(LanguageType.English);
+        Assert.Equal("Hood", TextLuangerManager.GetStringByTag(TextTag.Camera_In_Car));
+    }
 }

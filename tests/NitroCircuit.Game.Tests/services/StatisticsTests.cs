@@ -41,21 +41,49 @@ public sealed class StatisticsTests
     }
 
     [Fact]
-    public void An_unwritable_statistics_file_stops_nothing()
+    public void An_unwritable_statistics_file_stops_nothing_and_is_said_once_until_it_mends()
     {
         var file = Path.Combine(Path.GetTempPath(), "nitro-stats-file-" + Guid.NewGuid().ToString("N")[..10]);
         File.WriteAllText(file, "");
+        var path = Path.Combine(file, LocalStatistics.FileName);
+        var said = new List<string>();
+        void Listen(LogLevel level, string line)
+        {
+            if (line.Contains(path)) lock (said) said.Add($"{level}: {line}");
+        }
+        Log.Line += Listen;
         try
         {
             // the data "folder" is a file: nothing can be written under it
-            var stats = new LocalStatistics(Path.Combine(file, LocalStatistics.FileName));
+            var stats = new LocalStatistics(path);
             stats.Start("K", true);
+            for (int i = 0; i < 5; i++) stats.SetUserProperty("p" + i, "v");
             stats.ReportCrash(new Exception("x"), "test");
             Assert.Empty(stats.Read());
+            Assert.Single(said);
+            Assert.StartsWith("Warning: statistics: could not write " + path, said[0]);
+
+            // the folder comes back: the next record is written, and that is said once
+            File.Delete(file);
+            stats.SetUserProperty("back", "1");
+            stats.SetUserProperty("back", "2");
+            Assert.Equal(new[] { "1", "2" }, stats.Read().Where(r => r.name == "back").Select(r => r.value));
+            Assert.Equal(2, said.Count);
+            Assert.Contains("written again", said[1]);
+
+            // and failing again is said again, once
+            Directory.Delete(file, true);
+            File.WriteAllText(file, "");
+            stats.SetUserProperty("gone", "1");
+            stats.SetUserProperty("gone", "2");
+            Assert.Equal(3, said.Count);
+            Assert.StartsWith("Warning: statistics: could not write", said[2]);
         }
         finally
         {
-            File.Delete(file);
+            Log.Line -= Listen;
+            if (File.Exists(file)) File.Delete(file);
+            if (Directory.Exists(file)) Directory.Delete(file, true);
         }
     }
 }

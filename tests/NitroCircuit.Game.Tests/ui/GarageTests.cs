@@ -105,9 +105,9 @@ public sealed class GarageTests
         var view = CarsView.Instance!;
 
         // a locked colour is only previewed: closing the panel puts the car's own paint back
-        m.Click("btnColor5");
+        m.Click("btnColor6");
         Assert.True(m.Shown("btnApplyColor"));
-        Assert.Equal(view.ColorOf(5), ShowroomCar.PaintOf(view.CurrCarObj));
+        Assert.Equal(view.ColorOf(6), ShowroomCar.PaintOf(view.CurrCarObj));
         m.Key(KeyboardKey.Escape);
         Assert.Equal(factory, ShowroomCar.PaintOf(view.CurrCarObj));
         Assert.Equal(2500, m.Player.Coins);
@@ -123,9 +123,35 @@ public sealed class GarageTests
         var again = new MenuHarness(store, BackPanel.Cars);
         Assert.Equal(view.ColorOf(3), again.Car.color);
         Assert.False(again.Car.colorLockeds[3]);
-        Assert.True(again.Car.colorLockeds[5]);
+        Assert.True(again.Car.colorLockeds[6]);
         Assert.Equal(again.Car.color, ShowroomCar.PaintOf(CarsView.Instance!.CurrCarObj));
         Assert.Equal(1500, again.Player.Coins);
+    }
+
+    [Fact]
+    public void The_paint_panel_locks_only_colours_still_to_buy_never_the_cars_own_or_current_one()
+    {
+        var m = Garage(coins: 2500);
+        var car = m.Car;
+        var view = CarsView.Instance!;
+        int Slot(System.Numerics.Vector4 c) => Enumerable.Range(0, view.btnColors.Length).Single(i => System.Numerics.Vector4.DistanceSquared(view.ColorOf(i), c) < 1e-4f);
+        int factory = Slot(car.color);
+        int[] Locked() => Enumerable.Range(0, view.imgColorlocked.Length).Where(i => view.imgColorlocked[i]!.gameObject.activeSelf).ToArray();
+        int bought = factory == 3 ? 4 : 3;
+
+        m.Click("btnColor");
+        Assert.Equal(Enumerable.Range(0, view.btnColors.Length).Where(i => i != factory), Locked());
+        m.Click("btnColor" + bought);
+        m.Click("btnApplyColor");
+        Assert.Equal(1500, m.Player.Coins);
+
+        // the new paint and the one the car came in are both the player's: no lock, and going back costs nothing
+        m.Click("btnColor");
+        Assert.Equal(Enumerable.Range(0, view.btnColors.Length).Where(i => i != factory && i != bought), Locked());
+        m.Click("btnColor" + factory);
+        Assert.False(m.Shown("btnApplyColor"));
+        Assert.Equal(view.ColorOf(factory), car.color);
+        Assert.Equal(1500, m.Player.Coins);
     }
 
     [Fact]

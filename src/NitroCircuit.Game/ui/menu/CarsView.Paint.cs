@@ -50,7 +50,7 @@ public sealed partial class CarsView
         {
             foreach (var b in new[] { btnPreCar, btnNextCar, btnNext }) b?.gameObject.SetActive(false);
             for (int i = 0; i < imgColorlocked.Length; i++)
-                imgColorlocked[i]?.gameObject.SetActive(car != null && i < car.colorLockeds.Length && car.colorLockeds[i]);
+                imgColorlocked[i]?.gameObject.SetActive(car != null && ColourLocked(car, i));
             if (imgBottom != null) MenuTween.Slide(this, imgBottom.transform, imgBottom.transform.localPosition, bottomHome - new Vector3(0f, SlideDown, 0f), 0.3f);
             imgColor?.SetActive(true);
             imgColor!.transform.localScale = new Vector3(1f, 0f, 1f);
@@ -76,6 +76,17 @@ public sealed partial class CarsView
         return null;
     }
 
+    /// <summary>
+    /// Whether colour i has still to be bought for this car: a slot not yet bought, unless it is the paint the
+    /// car came in or wears now (both are the player's already).
+    /// </summary>
+    public bool ColourLocked(Car car, int i)
+    {
+        if (i < 0 || i >= car.colorLockeds.Length || !car.colorLockeds[i]) return false;
+        var c = ColorOf(i);
+        return Vector4.DistanceSquared(c, car.color) >= 1e-4f && Vector4.DistanceSquared(c, car.initColor) >= 1e-4f;
+    }
+
     /// <summary>Picks colour i: an open colour is the car's at once; a locked one is only previewed until bought.</summary>
     public void OnBtnPickColor(int i)
     {
@@ -83,7 +94,7 @@ public sealed partial class CarsView
         if (car == null || i < 0 || i >= btnColors.Length) return;
         currentcolorid = i;
         var color = ColorOf(i);
-        bool locked = i < car.colorLockeds.Length && car.colorLockeds[i];
+        bool locked = ColourLocked(car, i);
         if (locked) btnApplyColor?.gameObject.SetActive(true);
         else car.SetColor(color);
         ShowroomCar.Paint(CurrCarObj, color);
