@@ -99,6 +99,9 @@ def bends(spline, step=2.0, threshold=1 / 140.0):
 
 
 def build(recipe):
+    # "scale" shrinks or stretches the plan of the loop (x and z), leaving heights and widths as they are
+    k = recipe.get("scale", 1.0)
+    recipe = dict(recipe, points=[(p[0] * k, p[1] * k) + tuple(p[2:]) for p in recipe["points"]])
     pts = [(p[0], p[2], p[1]) for p in recipe["points"]]  # (x, y, z)
     spline = Spline([(p[0], p[1], p[2]) for p in pts])
     L = spline.length

@@ -3,6 +3,7 @@
 points: (x, z, height, width[, bank]) — bank is worked out from the bend when left out.
 props: (kind, at, offset[, scale[, every, until]]) — at in metres after the start line, offset to the right.
 pickups / obstacles: (at, offset, kind).
+scale: the plan of the loop is drawn this much larger or smaller (x and z only).
 altStart: where level layout 2 puts its start line, metres after the track's own.
 """
 
@@ -43,7 +44,7 @@ COASTLINE = {
         (420, 90, 12, 13), (475, 20, 12, 14), (445, -60, 11, 14), (360, -85, 9, 14), (280, -60, 7, 14),
         (200, -120, 4, 14), (150, -220, 2, 15), (80, -275, 1, 15), (20, -245, 0, 15),
     ],
-    "startLine": 150, "altStart": 900, "bankGain": 1.0,
+    "startLine": 150, "altStart": 850, "bankGain": 1.0, "scale": 0.93,
     "pickups": [(80, -3.5, "NOS1"), (80, 3.5, "NOS1"), (520, 0, "NOS2"), (1150, -3, "NOS1"), (1150, 3, "NOS1")],
     "obstacles": [(700, 8.6, "tyres"), (712, 8.8, "tyres"), (1290, -8.8, "cone"), (1296, -8.8, "cone")],
     "breakables": [(300, -9.6, "fence"), (306, -9.6, "fence"), (1000, 9.4, "boxes")],
@@ -112,7 +113,7 @@ FROSTPEAK = {
         (308, 323, 26, 15), (312, 230, 22, 15), (302, 136, 17, 15), (312, 90, 12, 15), (298, 10, 8, 15),
         (252, -50, 5, 15), (172, -70, 3, 15), (93, -60, 1, 15), (33, -35, 0, 15),
     ],
-    "startLine": 60, "altStart": 1000, "bankGain": 1.3,
+    "startLine": 60, "altStart": 850, "bankGain": 1.3, "scale": 0.85,
     "pickups": [(100, -3.5, "NOS1"), (100, 3.5, "NOS1"), (700, 0, "NOS2"), (1400, 0, "NOS1")],
     "obstacles": [(560, 8.4, "tyres"), (572, 8.4, "tyres")],
     "breakables": [(300, 9.4, "boxes"), (1250, -9.6, "fence")],
