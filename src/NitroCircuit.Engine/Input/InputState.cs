@@ -33,6 +33,8 @@ public sealed class InputState
         private readonly HashSet<T> latched = new();
         private HashSet<T> now = new();
         private HashSet<T> prev = new();
+        // presses something has already acted on this frame
+        private readonly HashSet<T> used = new();
 
         public void Set(T b, bool down)
         {
@@ -57,6 +59,7 @@ public sealed class InputState
         {
             (prev, now) = (now, prev);
             now.Clear();
+            used.Clear();
             // loops, not UnionWith: that enumerates through the interface and allocates every frame
             foreach (var b in held) now.Add(b);
             foreach (var b in latched) now.Add(b);
@@ -81,7 +84,12 @@ public sealed class InputState
         public void ReleaseAutomation() => automated.Clear();
 
         public bool Held(T b) => now.Contains(b);
-        public bool Down(T b) => now.Contains(b) && !prev.Contains(b);
+        public bool Down(T b) => now.Contains(b) && !prev.Contains(b) && !used.Contains(b);
+
+        public void Use(T b)
+        {
+            if (now.Contains(b) && !prev.Contains(b)) used.Add(b);
+        }
         public bool Up(T b) => !now.Contains(b) && prev.Contains(b);
         public bool Any => now.Count > 0;
 
@@ -283,6 +291,16 @@ public sealed class InputState
     public bool GetKey(KeyboardKey k) => keys.Held(k);
     public bool GetKeyDown(KeyboardKey k) => keys.Down(k);
     public bool GetKeyUp(KeyboardKey k) => keys.Up(k);
+
+    /// <summary>
+    /// This frame's press of the key has been acted on (a button pressed, a dialog closed): for the rest of
+    /// the frame it no longer reads as pressed, so the screen the dialog uncovers does not act on it too.
+    /// It still reads as held.
+    /// </summary>
+    public void UseKey(KeyboardKey k) => keys.Use(k);
+
+    /// <summary>As <see cref="UseKey"/>, for a gamepad button.</summary>
+    public void UseButton(GamepadButton b) => pad.Use(b);
     public bool AnyKey => keys.Any || pad.Any || pointerNow;
     public bool AnyKeyDown => (pointerNow && !pointerPrevFrame) || keys.AnyDown || pad.AnyDown;
 

@@ -196,7 +196,7 @@ public sealed partial class UiSystem
             || input.GetButtonDown(GamepadButton.RightFaceDown) || (!driving && input.GetKeyDown(KeyboardKey.Space));
         if (driving)
         {
-            Submit(submit);
+            if (Submit(submit)) UseSubmitKeys(input, space: false);
             return;
         }
 
@@ -214,16 +214,29 @@ public sealed partial class UiSystem
             if (next != null) Select(next.gameObject, true);
         }
 
-        Submit(submit);
+        if (Submit(submit)) UseSubmitKeys(input, space: true);
 
-        if (input.GetKeyDown(KeyboardKey.Escape) || input.GetButtonDown(GamepadButton.RightFaceRight))
-            backHandler?.Invoke();
+        // what pressed a button or closed a dialog is spent: the screen underneath does not also act on it
+        if ((input.GetKeyDown(KeyboardKey.Escape) || input.GetButtonDown(GamepadButton.RightFaceRight)) && backHandler?.Invoke() == true)
+        {
+            input.UseKey(KeyboardKey.Escape);
+            input.UseButton(GamepadButton.RightFaceRight);
+        }
     }
 
-    private void Submit(bool pressed)
+    private bool Submit(bool pressed)
     {
-        if (!pressed || selected == null || selected.GetComponent<Selectable>() is not { } target || !Navigable(target)) return;
+        if (!pressed || selected == null || selected.GetComponent<Selectable>() is not { } target || !Navigable(target)) return false;
         UiEvents.Execute<ISubmitHandler>(selected, h => h.OnSubmit());
+        return true;
+    }
+
+    private static void UseSubmitKeys(InputState input, bool space)
+    {
+        input.UseKey(KeyboardKey.Enter);
+        input.UseKey(KeyboardKey.KpEnter);
+        if (space) input.UseKey(KeyboardKey.Space);
+        input.UseButton(GamepadButton.RightFaceDown);
     }
 
     /// <summary>The direction the arrows, the d-pad or the left stick point this frame (y up), one axis at a time.</summary>

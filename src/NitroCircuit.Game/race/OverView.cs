@@ -114,6 +114,7 @@ public sealed class OverView : PanelBase<OverView>
         imgWinOrLose?.SetActive(false);
         btnNext?.gameObject.SetActive(true);
         GameView.SetMenuNavigation(true);
+        mainButton = btnNext; // where the focus comes back to after an ad or a dialog over the results
         if (btnNext != null) UiSystem.Current?.Select(btnNext.gameObject, true); // Enter or gamepad A goes on; the ring shows it
     }
 
@@ -139,6 +140,7 @@ public sealed class OverView : PanelBase<OverView>
         bool animate = isActiveAndEnabled;
         imgWinOrLose?.SetActive(false);
         lapGroup?.SetActive(false);
+        mainButton = btnContinue;
         Show();
         currentmapid = oa.currentmapid;
         starNum = oa.star;
@@ -313,6 +315,7 @@ public sealed class OverView : PanelBase<OverView>
     private void FocusContinue()
     {
         GameView.SetMenuNavigation(true);
+        mainButton = btnContinue;
         if (btnContinue != null) UiSystem.Current?.Select(btnContinue.gameObject, true); // shown as the keyboard's focus
     }
 

@@ -67,6 +67,7 @@ public sealed class PauseView : PanelBase<PauseView>
     protected override void Update()
     {
         if (!IsShown || Time.frameCount == shownFrame || Resuming) return; // the key that paused is not a resume
+        if (!MenuFocus.IsTop(this)) return; // an ad or a dialog in front takes the keys
         var s = Input.State;
         if (PauseKeyDown(s)) Resume();
     }
@@ -129,6 +130,7 @@ public sealed class PauseView : PanelBase<PauseView>
         if (Resuming) return;
         Silence(keepMusic: true);
         shownFrame = Time.frameCount;
+        mainButton = btnResume; // where the focus goes, and comes back to after an ad over the page
         Show();
         imgPause?.SetActive(true);
         imgNos?.SetActive(false);
@@ -148,6 +150,7 @@ public sealed class PauseView : PanelBase<PauseView>
         if (Resuming) return;
         Silence(keepMusic: false);
         shownFrame = Time.frameCount;
+        mainButton = nosGoods.FirstOrDefault(g => g != null && g.gameObject.activeSelf)?.btnBuy ?? btnNosResume;
         Show();
         imgPause?.SetActive(false);
         imgNos?.SetActive(true);
@@ -155,8 +158,7 @@ public sealed class PauseView : PanelBase<PauseView>
         btnGetFreeNos?.gameObject.SetActive(services.AppManager.HasRewardVideo());
         ShowDiamonds();
         GameView.SetMenuNavigation(true);
-        var first = nosGoods.FirstOrDefault(g => g != null && g.gameObject.activeSelf)?.btnBuy ?? btnNosResume;
-        if (first != null) UiSystem.Current?.Select(first.gameObject);
+        if (mainButton != null) UiSystem.Current?.Select(mainButton.gameObject);
     }
 
     /// <summary>Control choice: 0 tilt, 1 buttons; stored and put on at once.</summary>

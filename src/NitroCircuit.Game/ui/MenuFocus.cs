@@ -67,6 +67,19 @@ public static class MenuFocus
 
     private static List<PanelBase> Shown => shownPanels.Value ??= new List<PanelBase>();
 
+    /// <summary>Whether <paramref name="panel"/> is shown and no panel shown after it (a dialog, an ad) covers it.</summary>
+    public static bool IsTop(PanelBase panel)
+    {
+        if (!World.HasCurrent || !panel.IsShown) return false;
+        var shown = Shown;
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var p = shown[i];
+            if (p && p.IsShown) return ReferenceEquals(p, panel);
+        }
+        return false;
+    }
+
     /// <summary>Esc or B: closes the message window when it is open, else runs the top panel's back action.</summary>
     public static bool Back()
     {

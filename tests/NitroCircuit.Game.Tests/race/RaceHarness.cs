@@ -30,6 +30,8 @@ internal sealed record RaceSetup
     public int Diamonds { get; init; } = 50;
     /// <summary>The world has an ad network the test drives (<see cref="RaceHarness.Ads"/>).</summary>
     public bool WithAds { get; init; }
+    /// <summary>The world has the game's own house ads, with an interstitial ready at every transition.</summary>
+    public bool WithHouseAds { get; init; }
     /// <summary>The interface texts of the shipped language sheets, in this language (else the built-in English).</summary>
     public NitroCircuit.Game.localisation.LanguageType? Language { get; init; }
 }
@@ -83,6 +85,7 @@ internal sealed class RaceHarness
         });
 
         if (setup.WithAds) Ads = FakeAds.Install();
+        else if (setup.WithHouseAds) InstallHouseAds();
         BuildPanels();
         if (setup.WithInput) new GameObject("InputSystem").AddComponent<NitroCircuit.Game.vehicles.input.InputSystem>();
 
@@ -213,6 +216,23 @@ internal sealed class RaceHarness
         go.AddComponent<VHC_CarControllerV3>();
         go.AddComponent<VHC_AICarController>(a => a.cl = cl);
     });
+
+    private static void InstallHouseAds()
+    {
+        var settings = NitroCircuit.Game.services.ServiceSettings.Load() ?? throw new InvalidOperationException("the shipped service settings do not load");
+        settings.houseAds.interstitialSpacingSeconds = 0f;
+        settings.houseAds.loadDelaySeconds = 0f;
+        NitroCircuit.Game.services.AppServices.UseForWorld(new NitroCircuit.Game.services.AppServices
+        {
+            settings = settings,
+            adProvider = s => new NitroCircuit.Game.services.HouseAds(s.houseAds),
+        });
+        new GameObject("AdmobAds").AddComponent<NitroCircuit.Game.services.AdmobAds>();
+    }
+
+    /// <summary>The house ad on screen, or null.</summary>
+    public NitroCircuit.Game.services.HouseAdPanel? HouseAd =>
+        (NitroCircuit.Game.services.AdmobAds.Instance?.Provider as NitroCircuit.Game.services.HouseAds)?.Showing;
 
     private static void BuildPanels()
     {
