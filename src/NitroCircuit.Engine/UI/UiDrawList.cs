@@ -246,58 +246,34 @@ public sealed class UiDrawList
     /// <summary>The original run indices of the merged runs, <see cref="MergedBatch.firstPart"/> onwards.</summary>
     public IReadOnlyList<int> MergedParts => mergedParts;
 
-    /// <summary>Sends everything to raylib. Call between BeginDrawing and EndDrawing, outside any 3D mode.</summary>
+    /// <summary>
+    /// Draws everything. Call between BeginDrawing and EndDrawing, outside any 3D mode. The vertices go up in
+    /// one upload, in the merged order, and each merged run is one indexed draw.
+    /// </summary>
     public void Submit()
     {
         if (count == 0) return;
         var runs = Merge();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) flip their winding
-        Rlgl.DisableDepthTest();
-        uint white = Rlgl.GetTextureIdDefault();
-        bool scissor = false;
-        Rect activeClip = default;
+        int n = 0;
+        if (ordered.Length < count) ordered = new UiVertex[vertices.Length];
         foreach (var run in runs)
-        {
-            if (run.clipped != scissor || (run.clipped && run.clip != activeClip))
-            {
-                Rlgl.DrawRenderBatchActive();
-                if (run.clipped)
-                {
-                    var c = run.clip;
-                    Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(c.y),
-                        (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
-                }
-                else Raylib.EndScissorMode();
-                scissor = run.clipped;
-                activeClip = run.clip;
-            }
-            uint id = run.texture?.AcquireTextureId() ?? 0;
-            if (id == 0) id = white;
-            // raylib's batcher keeps a texture only in its default quads mode (a mode change resets it to white)
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Quads);
             for (int p = run.firstPart; p < run.firstPart + run.partCount; p++)
             {
                 var b = batches[mergedParts[p]];
-                int end = b.first + b.count;
-                for (int i = b.first; i < end; i += 4)
-                {
-                    Rlgl.CheckRenderBatchLimit(4);
-                    for (int k = 0; k < 4; k++)
-                    {
-                        ref var v = ref vertices[i + k];
-                        Rlgl.Color4ub(v.color.R, v.color.G, v.color.B, v.color.A);
-                        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                        Rlgl.Vertex2f(v.position.X, v.position.Y);
-                    }
-                }
+                vertices.AsSpan(b.first, b.count).CopyTo(ordered.AsSpan(n));
+                n += b.count;
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
-        Rlgl.DrawRenderBatchActive();
-        if (scissor) Raylib.EndScissorMode();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive(); // what raylib batched before the interface goes first
+        UiGpu.Draw(ordered.AsSpan(0, n), runs, this);
+    }
+
+    // the vertices in the order they are sent: each merged run's parts one after another
+    private UiVertex[] ordered = new UiVertex[4096];
+
+    internal int MergedVertexCount(in MergedBatch run)
+    {
+        int n = 0;
+        for (int p = run.firstPart; p < run.firstPart + run.partCount; p++) n += batches[mergedParts[p]].count;
+        return n;
     }
 }
