@@ -89,6 +89,7 @@ public static class MenuFocus
             window.Hide();
             return true;
         }
+        if (RewardPanel.BackOnTop()) return true;
         var shown = Shown;
         for (int i = shown.Count - 1; i >= 0; i--)
         {

@@ -29,6 +29,30 @@ public sealed partial class RewardPanel : Behaviour
     /// <summary>The garage's camera dragging, switched off while a reward is shown over it (the garage sets this).</summary>
     public static Action<bool>? GarageCameraDragging;
 
+    // the focus before the dialog took it, handed back when it goes
+    private GameObject? focusBefore;
+
+    // the dialogs open now, newest last: Esc or B takes the single reward of the top one
+    private static readonly profile.PerWorld<List<RewardPanel>> open = new();
+    private static List<RewardPanel> Open => open.Value ??= new List<RewardPanel>();
+
+    /// <summary>Esc or B over a reward dialog: its Cancel (the single reward). False when none is open.</summary>
+    public static bool BackOnTop()
+    {
+        var list = Open;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var d = list[i];
+            list.RemoveAt(i);
+            if (d && !d.closed && d.gameObject.activeInHierarchy)
+            {
+                d.Cancel();
+                return true;
+            }
+        }
+        return false;
+    }
+
     protected override void Awake()
     {
         btnCanel?.onClick.AddListener(Cancel);
@@ -64,7 +88,10 @@ public sealed partial class RewardPanel : Behaviour
             case RewardPanelInPanel.SignPanel:
             case RewardPanelInPanel.BounsPanel: btnGet.onClick.AddListener(GetForSignOrWheel); break;
         }
-        UiSystem.Current?.Select(btnGet.gameObject);
+        focusBefore = MenuFocus.Current;
+        if (!Open.Contains(this)) Open.Add(this);
+        // shown by keys: Enter or A takes the double at once, and the ring says so
+        MenuFocus.Focus(btnGet, gameObject);
     }
 
     /// <summary>The single reward.</summary>
@@ -108,7 +135,9 @@ public sealed partial class RewardPanel : Behaviour
     {
         if (btnCanel != null) btnCanel.interactable = false;
         if (btnGet != null) btnGet.interactable = false;
+        Open.Remove(this);
         gameObject.SetActive(false);
         Destroy(gameObject);
+        MenuFocus.Return(focusBefore);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.UI;
+using NitroCircuit.Game.profile;
 using NitroCircuit.Game.ui;
 using Raylib_cs;
 
@@ -161,5 +162,30 @@ public sealed class MenuFocusTests
         ui.Frame();
         Assert.Same(play.gameObject, ui.Ui.Selected); // nothing opened it: the menu's main button
         Assert.True(ui.Ui.FocusShown);
+    }
+
+    [Fact]
+    public void The_reward_dialog_takes_the_focus_shown_and_esc_takes_the_single_reward_and_hands_the_focus_back()
+    {
+        var (ui, menu, play, _) = MenuScene();
+        menu.Show();
+        ui.Frame();
+        Assert.Same(play.gameObject, ui.Ui.Selected);
+
+        int single = 0, doubled = 0;
+        var dialog = RewardPanel.BuildTemplate().Instantiate(ui.Root).GetComponent<RewardPanel>()!;
+        dialog.Init(RewardPanelInPanel.SignPanel, RewardType.Coins, 500, () => doubled++, () => single++);
+        ui.Frame(1f / 45f, 2);
+        Assert.Same(dialog.btnGet!.gameObject, ui.Ui.Selected);
+        Assert.True(ui.Ui.FocusShown); // ringed, so a keyboard player sees where Enter goes
+
+        Tap(ui, KeyboardKey.Escape);
+        Assert.Equal((1, 0), (single, doubled));
+        Assert.False(MessageWindow.Instance!.DialogOpen); // Esc went to the dialog, not on to the menu's exit question
+        Assert.True(menu.IsShown);
+        Assert.Same(play.gameObject, ui.Ui.Selected);
+        Tap(ui, KeyboardKey.Escape); // the dialog is gone: Esc is the menu's again
+        Assert.True(MessageWindow.Instance!.DialogOpen);
+        Assert.Equal(1, single);
     }
 }
