@@ -14,7 +14,8 @@ public sealed class TrackRacesBenchmark : IBenchmark
     public string Name => "track-races";
 
     public IEnumerable<string> Figures =>
-        new[] { Name }.Concat(TrackScenes.Tracks.SelectMany(t => new[] { "race-build-ms-" + t.track, "race-sim-speed-x-" + t.track }));
+        new[] { Name, "race-build-ms-largest", "race-sim-speed-x-slowest" }
+            .Concat(TrackScenes.Tracks.SelectMany(t => new[] { "race-build-ms-" + t.track, "race-sim-speed-x-" + t.track }));
 
     /// <summary>Game seconds raced per track for the speed figure.</summary>
     private static float RaceSeconds => float.TryParse(Environment.GetEnvironmentVariable("TRACK_BENCH_SECONDS"), out var s) ? s : 150f;
@@ -23,7 +24,7 @@ public sealed class TrackRacesBenchmark : IBenchmark
     {
         // warm the hot code on every track first: the figures are of optimised, steady-state code
         foreach (var (scene, _) in TrackScenes.Tracks) Race(scene, seed: 2, 60f, out _, out _);
-        double worstBuild = 0;
+        double worstBuild = 0, slowest = double.MaxValue;
         foreach (var (scene, track) in TrackScenes.Tracks)
         {
             var builds = new List<double>();
@@ -37,9 +38,11 @@ public sealed class TrackRacesBenchmark : IBenchmark
             worstBuild = Math.Max(worstBuild, buildMs);
             yield return ("race-build-ms-" + track, buildMs, "ms");
             double sim = Race(scene, seed: 1, RaceSeconds, out _, out double wall);
+            slowest = Math.Min(slowest, sim / wall);
             yield return ("race-sim-speed-x-" + track, sim / wall, "x");
         }
         yield return ("race-build-ms-largest", worstBuild, "ms");
+        yield return ("race-sim-speed-x-slowest", slowest, "x");
     }
 
     /// <summary>Sets up a race on the first map of a scene (build timed), then races it for <paramref name="seconds"/>; returns the game seconds raced.</summary>
