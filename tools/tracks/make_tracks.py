@@ -163,6 +163,32 @@ def build(recipe):
             q["until"] = min(q["until"], round(q["at"] + L - 1, 1))
         props.append(q)
 
+    def overlaps(at, length, a, b, margin=20.0):
+        """Whether [at, at + length] meets [a, b] on the loop, give or take the margin."""
+        for shift in (-L, 0.0, L):
+            if at + length + margin >= a + shift and at - margin <= b + shift:
+                return True
+        return False
+
+    spans = []
+    for q in props:
+        if q["kind"] in ("tunnel", "arch", "truss"):
+            spans.append((q["at"], q.get("until", q["at"])))
+    runoffs = []
+    surface = recipe.get("runoff")
+    for entry, apex, exit_, k in bends(spline) if surface else []:
+        target = 3.6 * math.sqrt(GRIP / k)
+        # the fast bends: taken near full speed, where a car that runs wide needs room before the wall
+        if target < 90:
+            continue
+        side = "left" if spline.curvature(apex) > 0 else "right"
+        at, length = rel(entry - 10), exit_ - entry + 50
+        # no apron inside a tunnel, under a gate or on a bridge: their walls stand at the usual gap
+        if any(overlaps(at, length, a, b) for a, b in spans):
+            continue
+        runoffs.append({"at": at, "length": round(length), "side": side,
+                        "width": 7 if target < 150 else 9, "surface": surface})
+
     doc = {
         "name": recipe["name"],
         "theme": recipe["theme"],
@@ -180,6 +206,10 @@ def build(recipe):
         "props": props,
         "breakables": [{"at": within(place(a)), "offset": o, "kind": kind} for a, o, kind in recipe.get("breakables", [])],
     }
+    if runoffs:
+        doc["runoffs"] = runoffs
+    if "crossings" in recipe:
+        doc["crossings"] = [{"over": place(o), "under": place(u)} for o, u in recipe["crossings"]]
     for key in ("night",):
         if key in recipe:
             doc[key] = recipe[key]

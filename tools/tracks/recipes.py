@@ -4,6 +4,9 @@ points: (x, z, height, width[, bank]) — bank is worked out from the bend when 
 props: (kind, at, offset[, scale[, every, until]]) — at in metres after the start line, offset to the right.
 pickups / obstacles: (at, offset, kind).
 scale: the plan of the loop is drawn this much larger or smaller (x and z only).
+crossings: (over, under) — where one stretch passes over another on a bridge deck.
+runoff: the surface of the run-off areas on the outside of fast bends ("gravel", "grass", "asphalt"); none
+when left out (a street circuit has its walls at the kerb).
 altStart: where level layout 2 puts its start line, metres after the track's own.
 """
 
@@ -37,7 +40,7 @@ def rounded(corners, r):
 
 
 COASTLINE = {
-    "file": "coastline", "name": "Coastline", "theme": "coast",
+    "file": "coastline", "name": "Coastline", "theme": "coast", "runoff": "grass",
     "points": [
         (0, -150, 0, 15), (0, 50, 0, 15), (0, 220, 0.5, 15), (30, 330, 1.5, 15), (110, 400, 3, 14),
         (220, 420, 5, 14), (320, 380, 7, 14), (360, 300, 9, 14), (330, 220, 10, 13), (360, 140, 11, 13),
@@ -61,7 +64,7 @@ COASTLINE = {
 }
 
 RED_CANYON = {
-    "file": "red_canyon", "name": "Red Canyon", "theme": "desert",
+    "file": "red_canyon", "name": "Red Canyon", "theme": "desert", "runoff": "gravel",
     "points": [
         (0, 0, 0, 15), (0, 200, 0, 15), (-20, 330, 2, 15), (-90, 405, 5, 14), (-185, 395, 8, 14),
         (-235, 320, 10, 14), (-205, 250, 12, 13), (-135, 220, 14, 13), (-120, 150, 15, 13), (-190, 95, 16, 13),
@@ -82,7 +85,7 @@ RED_CANYON = {
 }
 
 PINE_VALLEY = {
-    "file": "pine_valley", "name": "Pine Valley", "theme": "forest",
+    "file": "pine_valley", "name": "Pine Valley", "theme": "forest", "runoff": "grass",
     "points": [
         (0, 0, 0, 14), (120, 40, 1, 14), (240, 20, 2, 14), (340, -50, 3, 14), (460, -60, 4, 14),
         (560, 0, 5, 14), (600, 110, 5, 14), (560, 220, 4, 14), (460, 260, 3, 14), (380, 220, 2, 14),
@@ -103,7 +106,7 @@ PINE_VALLEY = {
 }
 
 FROSTPEAK = {
-    "file": "frostpeak", "name": "Frostpeak", "theme": "snow",
+    "file": "frostpeak", "name": "Frostpeak", "theme": "snow", "runoff": "gravel",
     "points": [
         (0, 20, 0, 15), (0, 105, 1, 15), (0, 187, 3, 15), (20, 255, 5, 14), (73, 280, 7, 14),
         (136, 280, 9, 14), (168, 280, 10, 13), (199, 280, 11, 13), (215, 289, 12, 13), (222, 310, 12.5, 13),
@@ -147,7 +150,7 @@ NEON_NIGHT = {
 }
 
 JUNGLE_RUINS = {
-    "file": "jungle_ruins", "name": "Jungle Ruins", "theme": "jungle",
+    "file": "jungle_ruins", "name": "Jungle Ruins", "theme": "jungle", "runoff": "grass",
     "points": [
         (0, -100, 0, 14), (0, 0, 0, 14), (0, 100, 1, 14), (20, 180, 2, 14), (75, 225, 3, 13),
         (135, 205, 4, 13), (170, 150, 4, 13), (225, 120, 4, 13), (280, 150, 5, 13), (310, 210, 5, 13),
@@ -170,21 +173,25 @@ JUNGLE_RUINS = {
 
 SKYLINE = {
     "file": "skyline", "name": "Skyline", "theme": "skyline",
+    # a figure of eight: the highway climbs round the east, then flies back over the start straight on a deck
+    # and sweeps down round the west to the line
     "points": [
-        (0, 0, 2, 16), (0, 255, 6, 16), (51, 442, 12, 16), (187, 548, 18, 16), (357, 548, 22, 16),
-        (497, 459, 24, 16), (544, 306, 24, 16), (510, 170, 22, 15), (408, 119, 20, 15), (323, 51, 18, 15),
-        (340, -68, 15, 16), (425, -170, 12, 16), (391, -289, 9, 16), (255, -340, 6, 16), (102, -306, 4, 16),
-        (17, -187, 2, 16),
+        (0, -130, 2, 16), (0, 0, 2, 16), (0, 130, 4, 16), (0, 255, 6, 16), (51, 442, 12, 16), (187, 548, 18, 16),
+        (357, 548, 22, 16), (497, 459, 24, 16), (544, 306, 24, 16), (510, 170, 22, 15), (408, 119, 20, 15),
+        (300, 125, 19, 15), (190, 130, 18, 15), (85, 130, 17, 15), (-20, 130, 16.5, 15), (-120, 120, 15, 15),
+        (-210, 80, 13, 16), (-265, 0, 11, 16), (-275, -95, 9, 16), (-235, -185, 7, 16), (-160, -245, 5, 16),
+        (-75, -265, 3, 16), (-15, -225, 2, 16),
     ],
-    "startLine": 70, "altStart": 1100, "bankGain": 1.4, "drivingLines": [-3.6, 0, 3.6],
-    "pickups": [(100, -3.5, "NOS1"), (100, 3.5, "NOS1"), (900, 0, "NOS2"), (1800, -4, "NOS1"), (1800, 4, "NOS1")],
-    "obstacles": [(1250, 9.2, "cone"), (1256, 9.2, "cone")],
-    "breakables": [(700, 10.0, "barrels"), (2200, -10.0, "boxes")],
+    "scale": 0.8, "startLine": 70, "altStart": 1000, "bankGain": 1.4, "drivingLines": [-3.6, 0, 3.6],
+    "crossings": [(1466, 118)], "runoff": "asphalt",
+    "pickups": [(100, -3.5, "NOS1"), (100, 3.5, "NOS1"), (800, 0, "NOS2"), (1500, -4, "NOS1"), (1500, 4, "NOS1")],
+    "obstacles": [(1150, 9.2, "cone"), (1156, 9.2, "cone")],
+    "breakables": [(650, 10.0, "barrels"), (1900, -10.0, "boxes")],
     "props": [
         ("grandstand", -30, -25), ("grandstand", 10, -25), ("lamp", 0, 12, 1, 45, 2900),
         ("skyscraper", 60, 44, 1.0, 80, 2900), ("skyscraper", 100, -46, 1.1, 95, 2900),
-        ("building", 80, 80, 1.4, 70, 2900), ("truss", "@3", 0, 1, 10, "@6"),
-        ("spire", "@5", 110), ("billboard", 500, -17), ("billboard", 1800, 17),
+        ("building", 80, 80, 1.4, 70, 2900), ("truss", "@5", 0, 1, 10, "@8"),
+        ("spire", "@7", 110), ("billboard", 450, -17), ("billboard", 1600, 17),
     ],
 }
 

@@ -55,6 +55,19 @@ public static partial class Props
     private static readonly Color Water = Color.Hex("#2C7FB8");
     private static readonly Color NightWall = Color.Hex("#2A2D3E");
 
+    /// <summary>Water and far scenery: planes on the ground and backdrops too big to keep off every road.</summary>
+    public static bool IsGroundCover(string kind) => kind is "sea" or "lake" or "mountain" or "mesa";
+
+    /// <summary>About how far a prop reaches round the middle of its base (m, at scale 1); its base lies that far behind the spot it stands on.</summary>
+    public static float Footprint(string kind) => kind switch
+    {
+        "building" or "tower" or "skyscraper" => 10f,
+        "grandstand" or "temple" or "spire" => 9f,
+        "cabin" or "chalet" or "hut" or "ruin" or "rockarch" or "containers" or "crane" or "lighthouse" => 6f,
+        "billboard" or "neonsign" or "neontower" => 4f,
+        _ => 2f,
+    };
+
     /// <summary>The kinds that span the road (built on the centre line, facing along it, as wide as the road).</summary>
     public static bool SpansRoad(string kind) => kind is "tunnel" or "arch" or "truss";
 

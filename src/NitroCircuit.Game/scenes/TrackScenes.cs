@@ -70,7 +70,7 @@ public static class TrackScenes
         var rig = RaceSceneKit.BuildCameraRig();
         var canvas = RaceSceneKit.BuildPanels();
         float lineAt = def.levels.Count == 0 ? def.startLine : def.levels[Math.Clamp(layout, 0, def.levels.Count - 1)].startAt ?? def.startLine;
-        MiniMap.Create(canvas.transform, track.path, lineAt);
+        MiniMap.Create(canvas.transform, track.path, lineAt, decks: track.edges.Decks);
 
         var input = new GameObject("InputSystem").AddComponent<InputSystem>();
         input.SwitchController(SetManager.Instance?.ControlType ?? 1);

@@ -46,6 +46,7 @@ public class HeadlessRaceTests
     {
         var def = TrackBuilder.Load(track)!;
         var path = new TrackPath(def.points);
+        var edges = new TrackEdges(def, path);
         int frame = 0;
         var record = race.Run(maxSeconds, () =>
         {
@@ -63,11 +64,11 @@ public class HeadlessRaceTests
                     watch.longestStall = now - watch.lastProgress[car];
                     watch.stallWhere = $"{car.racername} at {car.transform.position} P{car.pointNum} cur {car.currentRankWaypoint} next {car.nextRankWaypoint} dist {car.distance:0.0} dir {car.carController!.direction} v {car.carController.CurrentSpeed:0} en {car.enabled} st {car.starttime} at {now:0.0} s";
                 }
-                // on the road: within the barriers, not below the surface
+                // on the road: within the barriers (behind a run-off area where there is one), not below the surface
                 var p = car.transform.position;
                 var at = path.At(path.Nearest(p));
                 float across = MathF.Abs(Vector3.Dot(p - at.position, at.right));
-                float limit = at.width * 0.5f + def.barriers.gap + 0.5f;
+                float limit = at.width * 0.5f + edges.WidestGap(at.s) + 0.5f;
                 bool off = across > limit || p.Y < at.position.Y - 2f;
                 if (!off) watch.offSince.Remove(car);
                 else

@@ -91,21 +91,37 @@ public class TrackCheckerTests : IDisposable
         Assert.Contains(faults, f => f.StartsWith("stadium.json: brakeZones: the bend at", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_road_running_into_itself_fails_and_a_bridge_high_enough_passes()
+    /// <summary>A figure of eight whose lobes cross at its first point, lifted there by <paramref name="lift"/> metres.</summary>
+    private static TrackDefinition Eight(float lift)
     {
-        // a figure of eight: the two lobes cross in the middle
         var def = new TrackDefinition { name = "Eight", drivingLines = { -3f, 3f }, levels = { new TrackLevel() } };
         for (int i = 0; i < 24; i++)
         {
             float t = i * MathF.Tau / 24f;
-            def.points.Add(new TrackControlPoint { x = 400f * MathF.Sin(t), z = 260f * MathF.Sin(t) * MathF.Cos(t), width = 14f });
+            def.points.Add(new TrackControlPoint { x = 400f * MathF.Sin(t), z = 260f * MathF.Sin(t) * MathF.Cos(t), y = lift * MathF.Max(0f, MathF.Cos(t)), width = 14f });
         }
-        Assert.Contains(CheckAs("eight.json", def), f => f.StartsWith("eight.json: points: the road runs into itself", StringComparison.Ordinal));
+        return def;
+    }
 
-        // lift the crossing at the first point 8 m over the other one and put a bridge there
-        for (int i = 0; i < 24; i++) def.points[i].y = 8f * MathF.Max(0f, MathF.Cos(i * MathF.Tau / 24f));
-        def.props.Add(new TrackProp { kind = "truss", at = -30f, every = 8f, until = 30f });
-        Assert.DoesNotContain(CheckAs("bridge.json", def), f => f.Contains("points: the road"));
+    public static TheoryData<string, float, float?, string?> Crossings() => new()
+    {
+        { "flat.json", 0f, null, "points: the road runs into itself" },
+        { "low.json", 4f, 0f, "points: the road runs into itself" },
+        { "undeclared.json", 8f, null, "points: the road at 0 m passes over the road at" },
+        { "declared.json", 8f, 0f, null },
+        { "elsewhere.json", 8f, 0.25f, "crossings[0]: the road at" },
+    };
+
+    /// <summary><paramref name="declaredAt"/>: where the crossing is declared on the lower road, as a share of the lap past where it really is (null: none).</summary>
+    [Theory]
+    [MemberData(nameof(Crossings))]
+    public void Only_a_declared_crossing_high_enough_lets_the_road_pass_over_itself(string file, float lift, float? declaredAt, string? expected)
+    {
+        var def = Eight(lift);
+        float lap = new TrackPath(def.points, 1f).Length;
+        if (declaredAt is float share) def.crossings.Add(new TrackCrossing { over = 0f, under = (0.5f + share) * lap % lap });
+        var faults = CheckAs(file, def).Where(f => f.Contains("points: the road") || f.Contains("crossings[")).ToList();
+        if (expected == null) Assert.True(faults.Count == 0, string.Join("\n", faults));
+        else Assert.Contains(faults, f => f.StartsWith(file + ": " + expected, StringComparison.Ordinal));
     }
 }

@@ -78,7 +78,8 @@ public sealed class Picture(int width, int height)
 /// <summary>
 /// The track seen from above, north (+z) up: the road shaded by height (blue low, red high), barriers in
 /// black, kerbs where the bends need them, brake zones in orange, pickups violet, obstacles brown, the
-/// start line and grid of each layout in green, props as grey dots.
+/// start line and grid of each layout in green, props as grey dots, run-off areas sand-coloured, a bridge deck
+/// drawn over the road it crosses.
 /// </summary>
 public static class TopDown
 {
@@ -98,21 +99,41 @@ public static class TopDown
         Vector2 P(Vector3 w) => new(10 + (w.X - minX + margin) * scale, size - 10 - (w.Z - minZ + margin) * scale);
         void Dot(Vector3 w, float r, (byte, byte, byte) c) { var p = P(w); pic.Dot(p.X, p.Y, r, c); }
 
+        var edges = new TrackEdges(def, path);
         float gap = def.barriers.gap;
-        // barriers first, the road drawn over them, then everything on the road
+        // run-off areas and barriers first, the road drawn over them, then everything on the road
         for (float s = 0; s < path.Length; s += 0.5f)
         {
             var a = path.At(s);
             foreach (float side in new[] { -1f, 1f })
-                Dot(a.Across(side * (a.width * 0.5f + gap)), MathF.Max(1f, def.barriers.thickness * scale), (20, 20, 20));
+            {
+                float extra = edges.RunOff(s, side);
+                for (float o = 0f; o < extra; o += 1f / scale) Dot(a.Across(side * (a.width * 0.5f + gap + o)), 1f, (205, 190, 150));
+                Dot(a.Across(side * (a.width * 0.5f + gap + extra)), MathF.Max(1f, def.barriers.thickness * scale), (20, 20, 20));
+            }
         }
-        for (float s = 0; s < path.Length; s += 0.5f)
+        void Road(float from, float to)
         {
-            var a = path.At(s);
-            float t = highY > lowY ? (a.position.Y - lowY) / (highY - lowY) : 0f;
-            var c = ((byte)(90 + 140 * t), (byte)90, (byte)(230 - 140 * t));
-            for (float o = -a.width * 0.5f; o <= a.width * 0.5f; o += 1f / scale)
-                Dot(a.Across(o), 1f, c);
+            for (float s = from; s < to; s += 0.5f)
+            {
+                var a = path.At(s);
+                float t = highY > lowY ? (a.position.Y - lowY) / (highY - lowY) : 0f;
+                var c = ((byte)(90 + 140 * t), (byte)90, (byte)(230 - 140 * t));
+                for (float o = -a.width * 0.5f; o <= a.width * 0.5f; o += 1f / scale)
+                    Dot(a.Across(o), 1f, c);
+            }
+        }
+        Road(0f, path.Length);
+        // a bridge deck drawn again over the road it crosses, inside its own barriers
+        foreach (var (from, to) in edges.Decks)
+        {
+            for (float s = from - 10f; s < to + 10f; s += 0.5f)
+            {
+                var a = path.At(s);
+                foreach (float side in new[] { -1f, 1f })
+                    Dot(a.Across(side * (a.width * 0.5f + gap)), MathF.Max(1f, def.barriers.thickness * scale), (20, 20, 20));
+            }
+            Road(from - 12f, to + 12f);
         }
         foreach (var z in def.brakeZones)
             for (float s = 0; s < z.length; s += 1f)

@@ -113,10 +113,31 @@ public sealed partial class VHC_WheelCollider : Behaviour
         SetDust(isGround && wheelSlipAmountSideways > 0.2f);
     }
 
+    /// <summary>The run-off ground under the wheel, if it rolls on one; looked up again only when the ground changes.</summary>
+    private RunOffSurface? runOff;
+    private Collider? groundSeen;
+
     public void Frictions()
     {
-        forwardFrictionCurve.stiffness = orgForwardStiffness;
-        sidewaysFrictionCurve.stiffness = orgSidewaysStiffness * tractionHelpedSidewaysStiffness;
+        if (!ReferenceEquals(wheelHit.collider, groundSeen))
+        {
+            groundSeen = wheelHit.collider;
+            runOff = groundSeen?.gameObject.GetComponent<RunOffSurface>();
+        }
+        float grip = 1f;
+        if (runOff != null && isGround)
+        {
+            grip = runOff.grip;
+            // loose ground drags the car down: each wheel on it takes its share off the speed along the ground
+            var body = rigid ?? carController!.rigid;
+            if (body != null && runOff.drag > 0f)
+            {
+                var v = body.velocity - wheelHit.normal * Vector3.Dot(body.velocity, wheelHit.normal);
+                body.AddForce(-v * (body.mass * runOff.drag * 0.25f));
+            }
+        }
+        forwardFrictionCurve.stiffness = orgForwardStiffness * grip;
+        sidewaysFrictionCurve.stiffness = orgSidewaysStiffness * tractionHelpedSidewaysStiffness * grip;
         if (carController!.behaviorType == BehaviorType.Drift) Drift();
         wheelCollider!.forwardFriction = forwardFrictionCurve;
         wheelCollider.sidewaysFriction = sidewaysFrictionCurve;

@@ -45,7 +45,7 @@ public sealed class MiniMap : Behaviour
     public Vector2 Project(Vector3 world) => new(f * (world.X - Centre.X), f * (world.Z - Centre.Z));
 
     /// <summary>Builds the widget on <paramref name="canvas"/>, sized <paramref name="size"/> units, for the track of <paramref name="path"/>.</summary>
-    public static MiniMap Create(Transform canvas, TrackPath path, float lineAt, float size = 190f)
+    public static MiniMap Create(Transform canvas, TrackPath path, float lineAt, float size = 190f, IReadOnlyList<(float from, float to)>? decks = null)
     {
         var root = Ui.Node(canvas, "MiniMap");
         // part of the race view: drawn right after the HUD, so the pause page and the results cover it
@@ -71,7 +71,7 @@ public sealed class MiniMap : Behaviour
 
         var image = Ui.Node(root, "Map").gameObject.AddComponent<RawImage>(r =>
         {
-            r.texture = Outline(path, lineAt, mm, size);
+            r.texture = Outline(path, lineAt, mm, size, decks);
             r.raycastTarget = false;
         });
         image.rectTransform.Stretch();
@@ -81,7 +81,7 @@ public sealed class MiniMap : Behaviour
     }
 
     /// <summary>The outline texture: the road in light grey over a dark edge, the start line white. Its pixels cover the widget.</summary>
-    private static Texture2D Outline(TrackPath path, float lineAt, MiniMap mm, float size)
+    private static Texture2D Outline(TrackPath path, float lineAt, MiniMap mm, float size, IReadOnlyList<(float from, float to)>? decks)
     {
         var tex = new Texture2D(TextureSize, TextureSize);
         tex.Fill(new Color(0f, 0f, 0f, 0f));
@@ -102,6 +102,13 @@ public sealed class MiniMap : Behaviour
         float road = MathF.Max(1.6f, 7f * mm.f * perUnit);
         for (float s = 0f; s < path.Length; s += 2f) Stamp(path.At(s).position, road + 1.4f, new Color(0.04f, 0.05f, 0.08f, 0.9f));
         for (float s = 0f; s < path.Length; s += 2f) Stamp(path.At(s).position, road, new Color(0.86f, 0.89f, 0.93f, 1f));
+        // a bridge over another stretch is drawn again on top, edge and all, so the road below reads as passing under it
+        foreach (var (from, to) in decks ?? Array.Empty<(float, float)>())
+        {
+            float a = from - 25f, b = to + 25f;
+            for (float s = a; s <= b; s += 1f) Stamp(path.At(s).position, road + 1.4f, new Color(0.04f, 0.05f, 0.08f, 1f));
+            for (float s = a - 6f; s <= b + 6f; s += 1f) Stamp(path.At(s).position, road, new Color(0.86f, 0.89f, 0.93f, 1f));
+        }
         var line = path.At(lineAt);
         for (float o = -8f; o <= 8f; o += 1f) Stamp(line.Across(o), 1.2f, Color.Hex("#FFC21A"));
         return tex;

@@ -26,7 +26,7 @@ public static partial class TrackBuilder
     }
 
     /// <summary>The drivable surface: asphalt, kerbs and run-off up to the barriers, one static collider and the navigation mesh.</summary>
-    private static GameObject BuildRoad(TrackDefinition def, TrackPath path, Transform parent, float lineAt)
+    private static GameObject BuildRoad(TrackDefinition def, TrackPath path, Transform parent, float lineAt, TrackEdges edges)
     {
         var rings = Rings(def, path);
         float gap = def.barriers.gap;
@@ -86,6 +86,7 @@ public static partial class TrackBuilder
         var surface = SurfaceStrip(rings, gap - 0.15f);
         var collider = go.AddComponent<MeshCollider>(c => c.SetMesh(surface.vertices, surface.triangles));
         NavMesh.SetActive(NavMesh.Build(new[] { collider }));
+        BuildRunOffs(def, rings, parent, edges);
 
         // a safety floor well below the road: a car that somehow leaves the track lands here instead of
         // falling for ever, and its driver puts it back (it sits below the road's boxes, so costs nothing)
@@ -101,6 +102,68 @@ public static partial class TrackBuilder
             c.size = new Vector3(2000f, 1f, 2000f);
         });
         return go;
+    }
+
+    /// <summary>
+    /// The run-off areas: a band of their surface from the verge out to the set-back barrier, drawn and with a
+    /// collider of its own that carries the surface the wheels feel. It is left out of the navigation mesh:
+    /// the computer drivers keep to the road.
+    /// </summary>
+    private static void BuildRunOffs(TrackDefinition def, List<TrackSample> rings, Transform parent, TrackEdges edges)
+    {
+        if (def.runoffs.Count == 0) return;
+        float gap = def.barriers.gap;
+        int n = rings.Count;
+        float step = rings.Count > 1 ? rings[1].s - rings[0].s : 1f;
+        for (int k = 0; k < def.runoffs.Count; k++)
+        {
+            var r = def.runoffs[k];
+            var (grip, drag, colour) = RunOffSurface.Of(r.surface) ?? throw new InvalidOperationException($"runoffs[{k}]: unknown surface '{r.surface}'");
+            float side = r.side == "right" ? 1f : -1f;
+            int first = (int)MathF.Floor((def.startLine + r.at) / step);
+            int count = (int)MathF.Ceiling(r.length / step) + 1;
+            var look = new MeshBuilder();
+            var verts = new List<Vector3>();
+            var tris = new List<int>();
+            for (int q = 0; q <= count; q++)
+            {
+                var ring = rings[((first + q) % n + n) % n];
+                float half = ring.width * 0.5f;
+                // the collider starts under the road's own edge so a wheel never falls between the two
+                verts.Add(ring.Across(side * (half + gap - 0.3f)));
+                verts.Add(ring.Across(side * (half + edges.Gap(ring.s, side))));
+                if (q == count) break;
+                var next = rings[((first + q + 1) % n + n) % n];
+                float e0 = edges.RunOff(ring.s, side), e1 = edges.RunOff(next.s, side);
+                if (e0 + e1 > 0.02f)
+                {
+                    float h0 = half + gap, h1 = next.width * 0.5f + gap;
+                    if (side > 0f) Band(look, ring, next, h0, h0 + e0, h1, h1 + e1, colour, 0.005f);
+                    else Band(look, ring, next, -h0 - e0, -h0, -h1 - e1, -h1, colour, 0.005f);
+                }
+                int a = q * 2;
+                // clockwise seen from above, whichever side of the road the strip lies on
+                if (side > 0f) { tris.AddRange(new[] { a, a + 2, a + 3, a, a + 3, a + 1 }); }
+                else { tris.AddRange(new[] { a + 1, a + 3, a + 2, a + 1, a + 2, a }); }
+            }
+            var go = new GameObject("RunOff" + k) { layer = LayM.RoadLayer };
+            go.tag = Tag.Road;
+            go.transform.SetParent(parent, false);
+            if (look.VertexCount > 0)
+            {
+                go.AddComponent<MeshFilter>().sharedMesh = look.ToMesh("runoff");
+                var renderer = go.AddComponent<MeshRenderer>();
+                renderer.sharedMaterial = new Material(Shader.Standard, "runoff") { color = Color.white, specular = 0.05f };
+                renderer.castShadows = false;
+            }
+            go.AddComponent<MeshCollider>(c => c.SetMesh(verts.ToArray(), tris.ToArray()));
+            go.AddComponent<RunOffSurface>(s =>
+            {
+                s.grip = grip;
+                s.drag = drag;
+                s.surface = r.surface;
+            });
+        }
     }
 
     /// <summary>
@@ -138,10 +201,11 @@ public static partial class TrackBuilder
     internal static float GroundHeight(TrackDefinition def, TrackPath path)
     {
         float low = float.MaxValue;
+        float widest = def.runoffs is { Count: > 0 } ? def.runoffs.Max(r => r?.width ?? 0f) : 0f;
         for (int i = 0; i < path.Count; i++)
         {
             var r = path[i];
-            float half = r.width * 0.5f + def.barriers.gap + def.barriers.thickness;
+            float half = r.width * 0.5f + def.barriers.gap + widest + def.barriers.thickness;
             low = MathF.Min(low, MathF.Min(r.Across(-half).Y, r.Across(half).Y));
         }
         return low - 0.1f;
@@ -163,13 +227,17 @@ public static partial class TrackBuilder
     /// pushed back out, never further in.
     /// </summary>
     internal static (Vector3[] vertices, int[] triangles) WallFace(List<TrackSample> rings, float side, float gap, float height, float thickness)
+        => WallFace(rings, side, Enumerable.Repeat(gap, rings.Count).ToArray(), height, thickness);
+
+    /// <summary>As above, with the gap of each ring: set back behind a run-off area.</summary>
+    internal static (Vector3[] vertices, int[] triangles) WallFace(List<TrackSample> rings, float side, float[] gaps, float height, float thickness)
     {
         int n = rings.Count;
         var v = new Vector3[n * 4];
         var t = new List<int>(n * 18);
         for (int i = 0; i < n; i++)
         {
-            float o = side * (rings[i].width * 0.5f + gap);
+            float o = side * (rings[i].width * 0.5f + gaps[i]);
             float o2 = o + side * thickness;
             v[i * 4] = rings[i].Across(o, 0.05f);
             v[i * 4 + 1] = rings[i].Across(o, height);
@@ -231,32 +299,43 @@ public static partial class TrackBuilder
     /// <summary>Barriers are slick: a car that meets one slides along it instead of being held by it.</summary>
     private static readonly PhysicMaterial BarrierSurface = new("Barrier") { dynamicFriction = 0.05f, staticFriction = 0.05f, bounciness = 0.1f };
 
-    /// <summary>Barriers along both sides at the edge of the run-off, tagged "Wall".</summary>
-    private static void BuildBarriers(TrackDefinition def, TrackPath path, Transform parent)
+    /// <summary>Each ring's barrier gap on one side.</summary>
+    internal static float[] Gaps(List<TrackSample> rings, TrackEdges edges, float side) => rings.Select(r => edges.Gap(r.s, side)).ToArray();
+
+    /// <summary>
+    /// Barriers along both sides at the edge of the run-off, tagged "Wall". Their outer faces run down to the
+    /// ground, so a raised road stands on an embankment; where it passes over another stretch it stands on a
+    /// deck instead: the faces stop under the road, a soffit closes the deck and its two ends are abutments.
+    /// </summary>
+    private static void BuildBarriers(TrackDefinition def, TrackPath path, Transform parent, TrackEdges edges)
     {
         var theme = TrackTheme.Named(def.theme);
         var rings = Rings(def, path);
         var bar = def.barriers;
         float groundY = GroundHeight(def, path);
+        var deck = rings.Select(r => edges.OnDeck(r.s)).ToArray();
         var walls = new GameObject("Walls");
         walls.transform.SetParent(parent, false);
+        var under = new MeshBuilder();
         foreach (float side in new[] { -1f, 1f })
         {
+            var gaps = Gaps(rings, edges, side);
             var b = new MeshBuilder();
             for (int i = 0; i < rings.Count; i++)
             {
+                int j = (i + 1) % rings.Count;
                 var r0 = rings[i];
-                var r1 = rings[(i + 1) % rings.Count];
-                float o0 = side * (r0.width * 0.5f + bar.gap), o1 = side * (r1.width * 0.5f + bar.gap);
+                var r1 = rings[j];
+                float o0 = side * (r0.width * 0.5f + gaps[i]), o1 = side * (r1.width * 0.5f + gaps[j]);
                 float th = side * bar.thickness;
                 // inner face, top and outer face; a white band along the top of the accent wall
                 var inner = (i / 2) % 2 == 0 ? theme.accent : TrackTheme.Line;
                 var pIn0 = r0.Across(o0); var pIn1 = r1.Across(o1);
                 var tIn0 = r0.Across(o0, bar.height); var tIn1 = r1.Across(o1, bar.height);
                 var tOut0 = r0.Across(o0 + th, bar.height); var tOut1 = r1.Across(o1 + th, bar.height);
-                // the outer face runs down to the ground, so raised sections stand on an embankment
                 var pOut0 = r0.Across(o0 + th); var pOut1 = r1.Across(o1 + th);
-                pOut0.Y = MathF.Min(pOut0.Y, groundY); pOut1.Y = MathF.Min(pOut1.Y, groundY);
+                pOut0.Y = deck[i] ? pOut0.Y - TrackEdges.DeckDepth : MathF.Min(pOut0.Y, groundY);
+                pOut1.Y = deck[j] && deck[i] ? pOut1.Y - TrackEdges.DeckDepth : MathF.Min(pOut1.Y, groundY);
                 var toRoad = -side * (r0.right + r1.right) * 0.5f;
                 LowPoly.Face(b, pIn0, tIn0, tIn1, pIn1, toRoad, inner);
                 LowPoly.Face(b, tIn0, tOut0, tOut1, tIn1, (r0.up + r1.up) * 0.5f, TrackTheme.Line);
@@ -271,7 +350,7 @@ public static partial class TrackBuilder
             wall.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard, "barrier") { color = Color.white, specular = 0.3f };
             // the collider stands well above the barrier it looks like, so a car thrown at it, or launched off a
             // kerb into it, meets a wall and cannot ride over
-            var face = WallFace(rings, side, bar.gap, bar.height + InvisibleBarrierHeight, bar.thickness);
+            var face = WallFace(rings, side, gaps, bar.height + InvisibleBarrierHeight, bar.thickness);
             var fault = BarrierFacingFault(rings, side, face);
             if (fault != null) throw new InvalidOperationException($"track '{def.name}': {fault}");
             wall.AddComponent<MeshCollider>(c =>
@@ -280,5 +359,41 @@ public static partial class TrackBuilder
                 c.sharedMaterial = BarrierSurface;
             });
         }
+        if (deck.Any(d => d)) BuildDeckUnderside(def, rings, deck, edges, groundY, theme, parent);
+    }
+
+    /// <summary>The deck's soffit (seen from the road below) and the abutments where the embankment ends either side.</summary>
+    private static void BuildDeckUnderside(TrackDefinition def, List<TrackSample> rings, bool[] deck, TrackEdges edges, float groundY, TrackTheme theme, Transform parent)
+    {
+        var b = new MeshBuilder();
+        var bar = def.barriers;
+        Vector3 Outer(TrackSample r, float side, float drop)
+        {
+            var p = r.Across(side * (r.width * 0.5f + edges.Gap(r.s, side) + bar.thickness));
+            p.Y -= drop;
+            return p;
+        }
+        var concrete = new Color(0.62f, 0.62f, 0.6f, 1f);
+        for (int i = 0; i < rings.Count; i++)
+        {
+            int j = (i + 1) % rings.Count;
+            if (deck[i] && deck[j])
+            {
+                // facing down
+                LowPoly.Face(b, Outer(rings[i], -1f, TrackEdges.DeckDepth), Outer(rings[j], -1f, TrackEdges.DeckDepth),
+                    Outer(rings[j], 1f, TrackEdges.DeckDepth), Outer(rings[i], 1f, TrackEdges.DeckDepth), -(rings[i].up + rings[j].up) * 0.5f, concrete);
+            }
+            if (deck[i] == deck[j]) continue;
+            // where the deck starts or ends: the embankment's end face, from the ground up to the deck, looking onto the gap below
+            var r = deck[j] ? rings[j] : rings[i];
+            var look = deck[j] ? r.forward : -r.forward;
+            var l = Outer(r, -1f, TrackEdges.DeckDepth);
+            var rr = Outer(r, 1f, TrackEdges.DeckDepth);
+            var lg = l with { Y = groundY };
+            var rg = rr with { Y = groundY };
+            LowPoly.Face(b, lg, rg, rr, l, look, theme.accent * 0.8f);
+        }
+        if (b.VertexCount == 0) return;
+        LowPoly.Part(parent, "Deck", b.ToMesh("deck"), new Material(Shader.Standard, "deck") { color = Color.white }, castShadows: false);
     }
 }

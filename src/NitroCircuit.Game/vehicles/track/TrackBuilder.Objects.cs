@@ -118,11 +118,36 @@ public static partial class TrackBuilder
         }
     }
 
+    /// <summary>Spacing of the road samples props are kept off (m).</summary>
+    private const float DressingStep = 3f;
+
+    /// <summary>
+    /// Whether a prop standing at <paramref name="pos"/>, <paramref name="radius"/> metres round, would reach onto
+    /// the road or its barriers anywhere but beside its own place <paramref name="own"/> (a track distance).
+    /// </summary>
+    private static bool OnOtherStretch(TrackDefinition def, TrackEdges edges, TrackSample[] stretch, Vector3 pos, float own, float radius)
+    {
+        float reach = def.barriers.gap + def.barriers.thickness + radius;
+        float lap = stretch.Length * DressingStep;
+        foreach (var q in stretch)
+        {
+            float along = MathF.Abs(q.s - own);
+            along = MathF.Min(along, lap - along);
+            float limit = q.width * 0.5f + reach;
+            // its own stretch is allowed up to the barrier it was already pushed behind
+            if (along < 40f) limit -= radius;
+            limit += edges.WidestGap(q.s) - def.barriers.gap;
+            var d = new Vector2(q.position.X - pos.X, q.position.Z - pos.Z);
+            if (d.LengthSquared() < limit * limit) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// Trackside props merged into a few meshes: they never move and have no colliders. Their lit parts go
     /// into one glowing mesh per colour. Tunnels, arches and bridge trusses span the road on its centre line.
     /// </summary>
-    private static void BuildDressing(TrackDefinition def, TrackPath path, Transform parent, float lineAt)
+    private static void BuildDressing(TrackDefinition def, TrackPath path, Transform parent, float lineAt, TrackEdges edges)
     {
         var theme = TrackTheme.Named(def.theme);
         var holder = new GameObject("Dressing");
@@ -148,6 +173,8 @@ public static partial class TrackBuilder
         var line = path.At(lineAt);
         Props.Gantry(b, line, theme.accent, def.barriers.gap);
 
+        var stretch = new TrackSample[(int)(path.Length / DressingStep)];
+        for (int i = 0; i < stretch.Length; i++) stretch[i] = path.At(i * DressingStep);
         var rng = new GameRandom(def.name.Aggregate(17, (h, ch) => h * 31 + ch));
         foreach (var p in def.props)
         {
@@ -166,11 +193,20 @@ public static partial class TrackBuilder
                 }
                 else
                 {
-                    // keep props clear of the barriers whatever the road width is there
+                    // keep props clear of the barriers whatever the road width is there, and behind a run-off area
+                    float side = p.offset < 0f ? -1f : 1f;
                     float edge = at.width * 0.5f + def.barriers.gap + def.barriers.thickness + 1.5f;
-                    float offset = MathF.Abs(p.offset) < edge ? MathF.CopySign(edge, p.offset == 0f ? 1f : p.offset) : p.offset;
+                    float offset = MathF.Abs(p.offset) < edge ? side * edge : p.offset;
+                    offset += side * edges.RunOff(at.s, side);
                     var flat = new Vector3(at.right.X, 0f, at.right.Z);
                     var pos = at.position + Vector3.Normalize(flat) * offset;
+                    // a prop meant for one stretch must not stand on another that passes close by
+                    float footprint = Props.Footprint(p.kind) * p.scale;
+                    if (!Props.IsGroundCover(p.kind) && OnOtherStretch(def, edges, stretch, pos + Vector3.Normalize(flat) * (side * footprint), at.s, footprint))
+                    {
+                        if (p.every <= 0f) break;
+                        continue;
+                    }
                     pos.Y = at.position.Y - 0.05f;
                     var facing = MathUtil.LookRotation(-MathF.Sign(offset) * flat, Vector3.UnitY);
                     b.PushTransform(pos, facing, new Vector3(p.scale));

@@ -16,6 +16,8 @@ public sealed class BuiltTrack
     /// <summary>One object per level layout, each holding "StartPoint/0".."StartPoint/7" and "START/Font_GO".</summary>
     public required GameObject[] levels;
     public required GameObject road;
+    /// <summary>Barrier gaps, run-off areas and bridge decks along the loop.</summary>
+    public required TrackEdges edges;
     public readonly List<GameObject> pickups = new();
     public readonly List<VHC_AIBrakeZone> brakeZones = new();
 }
@@ -97,10 +99,12 @@ public static partial class TrackBuilder
     /// <summary>The first place where one of the definition's barriers would face away from the road, or null.</summary>
     internal static string? BarrierFault(TrackDefinition def)
     {
-        var rings = Rings(def, new TrackPath(def.points, 1f));
+        var path = new TrackPath(def.points, 1f);
+        var rings = Rings(def, path);
+        var edges = new TrackEdges(def, path);
         foreach (float side in new[] { -1f, 1f })
         {
-            var fault = BarrierFacingFault(rings, side, WallFace(rings, side, def.barriers.gap, def.barriers.height + InvisibleBarrierHeight, def.barriers.thickness));
+            var fault = BarrierFacingFault(rings, side, WallFace(rings, side, Gaps(rings, edges, side), def.barriers.height + InvisibleBarrierHeight, def.barriers.thickness));
             if (fault != null) return "barriers: " + fault;
         }
         return null;
@@ -120,22 +124,23 @@ public static partial class TrackBuilder
         bool forward = def.levels.Count == 0 || def.levels[layout].isForward;
 
         var lane = new Lane(def, path, forward);
-        var rankWay = BuildRankPoints(lane, root.transform, def.barriers.gap);
+        var edges = new TrackEdges(def, path);
+        var rankWay = BuildRankPoints(lane, root.transform, edges);
         var aiways = BuildDrivingLines(def, lane, root.transform);
         var levels = new GameObject[def.levels.Count];
         for (int i = 0; i < levels.Length; i++) levels[i] = BuildLevel(def, lane, i, root.transform);
 
         float lineAt = def.levels.Count == 0 ? def.startLine : def.levels[layout].startAt ?? def.startLine;
-        var road = BuildRoad(def, path, root.transform, lineAt);
-        var built = new BuiltTrack { definition = def, path = path, root = root, rankWay = rankWay, aiways = aiways, levels = levels, road = road };
-        BuildBarriers(def, path, root.transform);
+        var road = BuildRoad(def, path, root.transform, lineAt, edges);
+        var built = new BuiltTrack { definition = def, path = path, root = root, rankWay = rankWay, aiways = aiways, levels = levels, road = road, edges = edges };
+        BuildBarriers(def, path, root.transform, edges);
         BuildPickups(def, path, root.transform, built);
         BuildBrakeZones(def, lane, root.transform, built);
         BuildObstacles(def, path, root.transform);
         BuildBreakables(def, path, root.transform);
         BuildLessonTriggers(def, path, root.transform);
         BuildCautionBoards(def, path, built);
-        BuildDressing(def, path, root.transform, lineAt);
+        BuildDressing(def, path, root.transform, lineAt, edges);
         return built;
     }
 
@@ -183,19 +188,24 @@ public static partial class TrackBuilder
         }
     }
 
-    internal static RankWaypointsContainer BuildRankPoints(Lane lane, Transform parent, float gap = 2.5f)
+    internal static RankWaypointsContainer BuildRankPoints(Lane lane, Transform parent, TrackEdges edges)
+        => BuildRankPoints(lane, parent, edges.WidestGap);
+
+    /// <summary>The ranking points, each with the room to its barriers (<paramref name="gapAt"/>: the gap at a track distance).</summary>
+    private static RankWaypointsContainer BuildRankPoints(Lane lane, Transform parent, Func<float, float> gapAt)
     {
         var go = new GameObject("RankWay");
         go.transform.SetParent(parent, false);
         var container = go.AddComponent<RankWaypointsContainer>();
         for (int i = 0; i < lane.count; i++)
         {
-            var sample = lane.Frame(lane.DistanceOf(i));
+            float s = lane.DistanceOf(i);
+            var sample = lane.Frame(s);
             var p = new GameObject("RankPoint" + i);
             p.transform.SetParent(go.transform, false);
             p.transform.SetPositionAndRotation(sample.position + sample.up * 0.5f, MathUtil.LookRotation(sample.forward, sample.up));
             container.waypoints.Add(p.transform);
-            container.corridor.Add(sample.width * 0.5f + gap);
+            container.corridor.Add(sample.width * 0.5f + gapAt(s));
         }
         return container;
     }

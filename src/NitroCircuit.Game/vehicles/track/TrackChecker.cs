@@ -89,14 +89,25 @@ public static class TrackChecker
         }
     }
 
-    /// <summary>Two stretches of road that overlap must be a bridge: heights apart by the clearance, and a "truss" prop over the upper one.</summary>
+    /// <summary>How far from a declared crossing's places an overlap still counts as that crossing (m along the road).</summary>
+    private const float CrossingSlack = 40f;
+
+    /// <summary>
+    /// Two stretches of road that overlap (wall to wall, run-off areas included) must be a declared crossing,
+    /// the upper one the clearance over the lower; and every declared crossing must be one.
+    /// </summary>
     private static void CheckCrossings(TrackDefinition def, TrackPath path, List<string> faults)
     {
         const float step = 4f;
         int count = (int)(path.Length / step);
+        var edges = new TrackEdges(def, path);
         var samples = new TrackSample[count];
-        for (int i = 0; i < count; i++) samples[i] = path.At(i * step);
-        float reach = def.barriers.gap + def.barriers.thickness;
+        var reach = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            samples[i] = path.At(i * step);
+            reach[i] = edges.WidestGap(samples[i].s) + def.barriers.thickness;
+        }
         var reported = new List<float>();
         for (int i = 0; i < count; i++)
         {
@@ -106,33 +117,54 @@ public static class TrackChecker
                 // stretches within a road width of each other along the loop are the same stretch
                 float along = MathF.Min(j - i, count - (j - i)) * step;
                 var b = samples[j];
-                float room = a.width * 0.5f + b.width * 0.5f + 2f * reach;
+                float room = a.width * 0.5f + b.width * 0.5f + reach[i] + reach[j];
                 if (along < room * 2f + 20f) continue;
                 var flat = new Vector2(a.position.X - b.position.X, a.position.Z - b.position.Z);
                 if (flat.Length() >= room) continue;
                 float rise = MathF.Abs(a.position.Y - b.position.Y);
-                var upper = a.position.Y > b.position.Y ? a : b;
-                if (rise >= BridgeClearance && OnBridge(def, path, upper.s)) continue;
+                var (upper, lower) = a.position.Y > b.position.Y ? (a, b) : (b, a);
+                if (rise >= BridgeClearance && Declared(def, path, upper.s, lower.s) >= 0) continue;
                 if (reported.Any(s => MathF.Abs(s - a.s) < 60f)) continue;
                 reported.Add(a.s);
                 faults.Add(rise >= BridgeClearance
-                    ? $"points: the road crosses itself at {At(def, path, a.s)} and {At(def, path, b.s)} with no bridge (a \"truss\" prop) over the upper stretch"
-                    : $"points: the road runs into itself at {At(def, path, a.s)} and {At(def, path, b.s)} ({flat.Length():0} m apart, {rise:0.0} m of height between them)");
+                    ? $"points: the road at {At(def, path, upper.s)} passes over the road at {At(def, path, lower.s)}, but no crossing is declared there (crossings: over {At(def, path, upper.s)}, under {At(def, path, lower.s)})"
+                    : $"points: the road runs into itself at {At(def, path, a.s)} and {At(def, path, b.s)} ({flat.Length():0} m apart, {rise:0.0} m of height between them; a crossing needs {BridgeClearance:0} m)");
             }
+        }
+        for (int k = 0; k < def.crossings.Count; k++)
+        {
+            // the two stretches must meet near the declared places: the closest they come from above
+            var c = def.crossings[k];
+            float closest = float.MaxValue, rise = 0f, room = 0f;
+            for (float d = -CrossingSlack; d <= CrossingSlack; d += 2f)
+                for (float e = -CrossingSlack; e <= CrossingSlack; e += 2f)
+                {
+                    var up = path.At(def.startLine + c.over + d);
+                    var low = path.At(def.startLine + c.under + e);
+                    float flat = new Vector2(up.position.X - low.position.X, up.position.Z - low.position.Z).Length();
+                    if (flat >= closest) continue;
+                    closest = flat;
+                    rise = up.position.Y - low.position.Y;
+                    room = up.width * 0.5f + low.width * 0.5f;
+                }
+            if (closest > room)
+                faults.Add($"crossings[{k}]: the road at {c.over:0} m does not pass over the road at {c.under:0} m ({closest:0} m apart from above at the closest)");
+            else if (rise < BridgeClearance)
+                faults.Add($"crossings[{k}]: the road at {c.over:0} m is {rise:0.0} m over the road at {c.under:0} m; a crossing needs {BridgeClearance:0} m");
         }
     }
 
-    private static bool OnBridge(TrackDefinition def, TrackPath path, float s)
+    /// <summary>The declared crossing of the upper road at <paramref name="upper"/> over the lower at <paramref name="lower"/>, or -1.</summary>
+    private static int Declared(TrackDefinition def, TrackPath path, float upper, float lower)
     {
-        foreach (var p in def.props)
+        float Apart(float s, float at)
         {
-            if (p.kind != "truss") continue;
-            float from = Wrap(def.startLine + p.at, path.Length);
-            float to = from + MathF.Max(p.every > 0f ? p.until - p.at : 0f, 0f) + 10f;
-            float d = Wrap(s - from + 5f, path.Length);
-            if (d <= to - from + 5f) return true;
+            float d = Wrap(s - (def.startLine + at), path.Length);
+            return MathF.Min(d, path.Length - d);
         }
-        return false;
+        for (int k = 0; k < def.crossings.Count; k++)
+            if (Apart(upper, def.crossings[k].over) <= CrossingSlack && Apart(lower, def.crossings[k].under) <= CrossingSlack) return k;
+        return -1;
     }
 
     /// <summary>

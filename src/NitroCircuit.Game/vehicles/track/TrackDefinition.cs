@@ -34,6 +34,34 @@ public sealed class TrackDefinition
     public List<TrackTrigger> triggers { get; set; } = new();
     /// <summary>A night race: the sun is a dim moon, the sky and ambient light go dark, lamps and signs glow brighter.</summary>
     public bool night { get; set; }
+    /// <summary>Places where one stretch of the road passes over another on a bridge deck.</summary>
+    public List<TrackCrossing> crossings { get; set; } = new();
+    /// <summary>Aprons beyond the verge on the outside of fast bends, with the barrier set back behind them.</summary>
+    public List<TrackRunOff> runoffs { get; set; } = new();
+}
+
+/// <summary>
+/// One stretch of road passing over another: <see cref="over"/> is where the upper road is right above the
+/// lower one, <see cref="under"/> where the lower one runs beneath it, both in metres after the start line.
+/// The upper road is carried on a deck there instead of an embankment, so the road below stays open.
+/// </summary>
+public sealed class TrackCrossing
+{
+    public float over { get; set; }
+    public float under { get; set; }
+}
+
+/// <summary>A run-off area: from <see cref="at"/> for <see cref="length"/> metres, on one side, <see cref="width"/> metres wide.</summary>
+public sealed class TrackRunOff
+{
+    public float at { get; set; }
+    public float length { get; set; } = 60f;
+    /// <summary>"left" or "right", as driven forward.</summary>
+    public string side { get; set; } = "left";
+    /// <summary>How far the barrier stands back beyond its usual gap (m).</summary>
+    public float width { get; set; } = 8f;
+    /// <summary>"gravel" (slows a car hard and loosens its grip), "grass" (less so) or "asphalt" (a paved apron).</summary>
+    public string surface { get; set; } = "gravel";
 }
 
 public sealed class TrackControlPoint

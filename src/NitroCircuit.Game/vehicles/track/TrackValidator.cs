@@ -109,6 +109,24 @@ public static class TrackValidator
             if (!float.IsFinite(z!.length) || !float.IsFinite(z.targetSpeed)) return $"brakeZones[{i}]: length and targetSpeed must be finite numbers";
             if (z.length > lap) return $"brakeZones[{i}].length: {N(z.length)} m is longer than the lap ({N(lap)} m)";
         }
+        for (int i = 0; i < (def.runoffs?.Count ?? 0); i++)
+        {
+            var r = def.runoffs![i];
+            if (r == null) return $"runoffs[{i}]: empty";
+            if (Placed(r.at, 0f, lap) is { } why) return $"runoffs[{i}]{why}";
+            if (!float.IsFinite(r.length) || r.length < 2f * TrackEdges.RunOffTaper || r.length > lap * 0.5f)
+                return $"runoffs[{i}].length: {N(r.length)} m; it must be {N(2f * TrackEdges.RunOffTaper)} m to half a lap ({N(lap * 0.5f)} m)";
+            if (!float.IsFinite(r.width) || r.width < 1f || r.width > 30f) return $"runoffs[{i}].width: {N(r.width)} m; it must be 1 to 30 m";
+            if (r.side is not ("left" or "right")) return $"runoffs[{i}].side: '{r.side}' is neither left nor right";
+            if (RunOffSurface.Of(r.surface ?? "") == null) return $"runoffs[{i}].surface: '{r.surface}' is none of gravel, grass, asphalt";
+        }
+        for (int i = 0; i < (def.crossings?.Count ?? 0); i++)
+        {
+            var c = def.crossings![i];
+            if (c == null) return $"crossings[{i}]: empty";
+            if (!Within(c.over, lap)) return $"crossings[{i}].over: {N(c.over)} m is not within the lap (0 to {N(lap)} m)";
+            if (!Within(c.under, lap)) return $"crossings[{i}].under: {N(c.under)} m is not within the lap (0 to {N(lap)} m)";
+        }
         for (int i = 0; i < (def.props?.Count ?? 0); i++)
         {
             var p = def.props![i];
