@@ -47,6 +47,9 @@ public static class GarageScene
         {
             d.cr = orbit;
             d.cm = tour;
+            // only the title and the garage itself let the view wander; a question, a side panel or an ad keeps it still
+            d.screenCovered = () => MessageWindow.Instance is { IsOpen: true }
+                || MenuFocus.TopShown is { } top && top is not MenuView && top is not CarsView;
         });
 
         var messages = Ui.Node(root, "MessageWindow").gameObject.AddComponent<MessageWindow>();

@@ -68,16 +68,19 @@ public static class MenuFocus
     private static List<PanelBase> Shown => shownPanels.Value ??= new List<PanelBase>();
 
     /// <summary>Whether <paramref name="panel"/> is shown and no panel shown after it (a dialog, an ad) covers it.</summary>
-    public static bool IsTop(PanelBase panel)
+    public static bool IsTop(PanelBase panel) => panel.IsShown && ReferenceEquals(TopShown, panel);
+
+    /// <summary>The panel shown last that is still up (the one Esc acts on), or null.</summary>
+    public static PanelBase? TopShown
     {
-        if (!World.HasCurrent || !panel.IsShown) return false;
-        var shown = Shown;
-        for (int i = shown.Count - 1; i >= 0; i--)
+        get
         {
-            var p = shown[i];
-            if (p && p.IsShown) return ReferenceEquals(p, panel);
+            if (!World.HasCurrent) return null;
+            var shown = Shown;
+            for (int i = shown.Count - 1; i >= 0; i--)
+                if (shown[i] && shown[i].IsShown) return shown[i];
+            return null;
         }
-        return false;
     }
 
     /// <summary>Esc or B: closes the message window when it is open, else runs the top panel's back action.</summary>

@@ -299,4 +299,33 @@ public sealed class GarageTests
         Assert.Equal(MenuHarness.Text(TextTag.Set_General), Shown("btnTab0"));
         Assert.Equal(MenuHarness.Text(TextTag.Exit_Question), question.text);
     }
+
+    /// <summary>
+    /// A player reading a question or a side panel for longer than the idle time: the tour must not start
+    /// behind it, or the next click only ends the tour and the panel's buttons seem dead.
+    /// </summary>
+    [Theory]
+    [InlineData(BackPanel.Normal, "", "btnNo")]          // the exit question, opened with Esc on the title
+    [InlineData(BackPanel.Cars, "btnShowSign", "btnClose")]
+    [InlineData(BackPanel.Cars, "btnSet", "btnClose")]
+    [InlineData(BackPanel.Cars, "btnBonus", "btnClose")]
+    public void An_open_panel_keeps_the_tour_away_and_answers_a_click_after_a_long_look(BackPanel screen, string opener, string button)
+    {
+        var m = new MenuHarness(bp: screen);
+        if (opener == "") m.Key(KeyboardKey.Escape, settle: 2.5f);
+        else m.Click(opener);
+        Assert.True(m.Shown(button), $"{button} is up");
+        var drag = (screen == BackPanel.Normal ? MenuView.Instance!.dragCamera : CarsView.Instance!.dragCamera)!;
+
+        m.Seconds(Game.vehicles.camera.DragCamera.IdleSecondsToWander + 4f);
+        Assert.False(drag.wander, "the tour stays away while the panel is up");
+
+        var at = m.Ui.FindWidget(button)!.GetComponent<RectTransform>()!.ScreenCenter;
+        m.World.Input.TapPointer(at);
+        m.Seconds(1f);
+        Assert.False(m.Shown(button), "the click reached the panel and closed it");
+
+        m.Seconds(Game.vehicles.camera.DragCamera.IdleSecondsToWander + 1f);
+        Assert.True(drag.wander, "with the panel closed the idle tour comes back");
+    }
 }

@@ -448,7 +448,6 @@ public sealed partial class CarsView : PanelBase<CarsView>
     {
         MenuHooks.Current.OpenSettings?.Invoke();
         Play(MusicName.click);
-        AllowWander(false);
     }
 
     private void OnBtnShowSign()

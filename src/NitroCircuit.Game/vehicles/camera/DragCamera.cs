@@ -27,6 +27,11 @@ public sealed class DragCamera : Behaviour, IPointerDownHandler, IDragHandler, I
     public float time;
     /// <summary>The tour is running.</summary>
     public bool wander;
+    /// <summary>
+    /// True while something covers the showroom (a dialog, a side panel, an ad): the idle count waits, so the
+    /// tour never starts behind a question the player is reading and never takes the click meant for it.
+    /// </summary>
+    public Func<bool>? screenCovered;
 
     /// <summary>Raised when the tour starts and when it has handed the view back.</summary>
     public event Action? WanderStarted, WanderEnded;
@@ -74,6 +79,11 @@ public sealed class DragCamera : Behaviour, IPointerDownHandler, IDragHandler, I
             cr.Drag(stick.X * StickDegreesPerSecond * Time.unscaledDeltaTime, stick.Y * StickDegreesPerSecond * 0.5f * Time.unscaledDeltaTime);
 
         if (!canWander) return;
+        if (!wander && screenCovered?.Invoke() == true)
+        {
+            time = 0f;
+            return;
+        }
         if (cr == null || !cr.drag) time += Time.deltaTime;
         if (!wander && time > IdleSecondsToWander) StartWander();
     }
