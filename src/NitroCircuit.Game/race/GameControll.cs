@@ -197,6 +197,8 @@ public partial class GameControll
             ? EngineObject.Instantiate(template, spawn.position, spawn.rotation)
             : EngineObject.Instantiate(template);
         player.tag = vehicles.track.Tag.Player;
+        // the template carries the factory paint; the player races in the one chosen in the garage
+        scenes.ShowroomCar.Paint(player, car.color);
         playerCarControll = player.GetComponent<VHC_CarControllerV3>();
         playerAICarControll = player.GetComponent<VHC_AICarController>()
             ?? throw new InvalidOperationException($"car template {car.id} has no progress tracker (VHC_AICarController)");

@@ -119,4 +119,21 @@ public class HeadlessRaceTests
         }
         Assert.Equal(Record(9), Record(9));
     }
+
+    [Fact]
+    public void The_player_races_in_the_paint_bought_in_the_garage_and_the_rivals_keep_theirs()
+    {
+        var race = new TrackHeadlessRace(3);
+        // the first car (the one a new player drives), repainted in the garage
+        var factory = Game.content.CarModels.Paints[Game.content.CarRoster.Cars[0].paint].ToVector4();
+        var bought = Game.content.CarModels.Paints.Select(c => c.ToVector4()).First(c => Vector4.DistanceSquared(c, factory) > 0.01f);
+        Game.profile.PrefsStore.SetColor(Game.profile.Car.KeyColor + 0, bought);
+        Assert.True(race.Prepare(6, untilGreenLight: false));
+        race.host.Step();
+
+        var player = race.Race!.playerAICarControll!;
+        Assert.Equal(bought, ShowroomCar.PaintOf(player.gameObject));
+        foreach (var rival in race.Race.cars.Where(c => c != player))
+            Assert.NotEqual(bought, ShowroomCar.PaintOf(rival.gameObject));
+    }
 }
