@@ -56,7 +56,7 @@ public static partial class RaceSceneKit
         rank.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20, 8), new Vector2(80, 90), pivot: new Vector2(0f, 0.5f));
         var cars = Ui.Text(place.transform, "txtCarsNum", "/8", UiStyle.Title, TextAnchor.LowerLeft, FontStyle.Bold);
         cars.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(88, -2), new Vector2(70, 50), pivot: new Vector2(0f, 0.5f));
-        var lapLabel = Ui.Text(place.transform, "LapLabel", "LAP", UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var lapLabel = Ui.Text(place.transform, "LapLabel", RaceTexts.Tag(TextTag.Lap, "Lap").ToUpperInvariant(), UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
         lapLabel.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-48, 26), new Vector2(80, 26));
         lapLabel.color = UiStyle.Coin;
         var lap = Ui.Text(place.transform, "txtLap", "1", UiStyle.Title, TextAnchor.MiddleRight, FontStyle.Bold);

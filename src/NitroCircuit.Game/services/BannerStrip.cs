@@ -12,6 +12,9 @@ public sealed class BannerStrip : Behaviour
     public const float Height = 36f;
 
     public Text? txt;
+    // the card's place in the deck, so that a language change can show the same card in the new language
+    private int cardIndex = -1;
+    private LanguageType language;
 
     public static BannerStrip Open(HouseAdCard card)
     {
@@ -32,7 +35,20 @@ public sealed class BannerStrip : Behaviour
         txt.resizeTextForBestFit = true;
         txt.resizeTextMinSize = 12;
         txt.resizeTextMaxSize = UiStyle.Small;
-        return canvas.gameObject.AddComponent<BannerStrip>(b => b.txt = txt);
+        return canvas.gameObject.AddComponent<BannerStrip>(b =>
+        {
+            b.txt = txt;
+            b.cardIndex = HouseAdCards.All().IndexOf(card);
+            b.language = TextLuangerManager.CurrentLanguage;
+        });
+    }
+
+    protected override void Update()
+    {
+        if (language == TextLuangerManager.CurrentLanguage) return;
+        language = TextLuangerManager.CurrentLanguage;
+        var cards = HouseAdCards.All();
+        if (txt != null && cardIndex >= 0 && cardIndex < cards.Count) txt.text = cards[cardIndex].title;
     }
 
     public void Remove() => Destroy(gameObject);

@@ -199,8 +199,13 @@ public sealed class TextLuangerManagerTests
         Frame();
         var sponsored = banner.transform.FindDeep("Sponsored")!.GetComponent<NitroCircuit.Engine.UI.Text>()!;
         Assert.Equal("en:Sponsored", sponsored.text);
+        var line = banner.transform.FindDeep("txt")!.GetComponent<NitroCircuit.Engine.UI.Text>()!;
+        Assert.StartsWith("en:", line.text);
         _ = new SetManager(LanguageType.English) { Language = LanguageType.Arabic };
         Assert.Equal("ar:Sponsored", sponsored.text);
+        Frame();
+        Assert.Equal(NitroCircuit.Game.services.HouseAdCards.All()[0].title, line.text); // the same card, now in Arabic
+        Assert.StartsWith("ar:", line.text);
 
         var ads = new NitroCircuit.Game.services.HouseAds(new NitroCircuit.Game.services.HouseAdSettings());
         Assert.StartsWith("ar:", ads.NextCard().subtitle);

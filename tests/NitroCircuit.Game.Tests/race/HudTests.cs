@@ -113,4 +113,14 @@ public sealed class HudKeyTests
         Assert.True(h.Gc.usenostime);
         Assert.Equal(1, PlayerManager.Instance.Nos);
     }
+
+    [Theory]
+    [InlineData(Game.localisation.LanguageType.English, "LAP")]
+    [InlineData(Game.localisation.LanguageType.Arabic, "لفة")]
+    [InlineData(Game.localisation.LanguageType.Japanese, "ラップ")]
+    public void The_lap_label_is_in_the_players_language(Game.localisation.LanguageType language, string expected)
+    {
+        var h = new RaceHarness(new RaceSetup { Language = language });
+        Assert.Equal(expected, h.Info.transform.FindDeep("LapLabel")!.GetComponent<Text>()!.text);
+    }
 }

@@ -111,4 +111,21 @@ public sealed class MapScreenTests
         Assert.True(unplayed.Locked!.activeSelf);
         Assert.False(unplayed.bestTimeBox!.activeSelf);
     }
+
+    [Fact]
+    public void The_ringed_map_is_the_one_START_races_after_a_race_run_again()
+    {
+        var m = new MenuHarness(null, BackPanel.Cars, s =>
+        {
+            for (int id = 0; id < 3; id++) s.SetString(Map.KeyLocked + id, "false");
+        });
+        var maps = MapManager.Instance;
+        Assert.Same(maps.mapList[2], maps.currentMap); // the furthest open map
+        maps.currentMap = maps.mapList[1]; // the results' Run again races map 1 once more, then the menu
+
+        m.Click("btnNext");
+        Assert.Equal("Map1", m.Ui.Selected!.GetComponentInParent<MapSelelct>()!.gameObject.name);
+        m.Key(Raylib_cs.KeyboardKey.Enter); // the ringed card, pressed, keeps its map
+        Assert.Same(maps.mapList[1], maps.currentMap);
+    }
 }

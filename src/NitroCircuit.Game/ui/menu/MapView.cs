@@ -144,6 +144,9 @@ public sealed partial class MapView : PanelBase<MapView>
         Show();
         carContatiner?.SetActive(false);
         UpdateTopText();
+        // the ringed card is the map START races: a race run again (or a promotion) may have changed the
+        // current map without its episode's pointer
+        Maps?.CurrentMapInEveryEpisodes();
         RefreshEpisodes();
         PlaceEpisodeMarker(episodeIndex);
         imgLevelCotiner?.SetActive(true);
