@@ -25,8 +25,37 @@ public sealed class OverRankInfo : Behaviour
         if (carrate != null) carrate.text = r.cl >= 0 && r.cl < ClassNames.Length ? ClassNames[r.cl] : "?";
         if (carrateBadge != null && r.cl >= 0 && r.cl < sp.Length) carrateBadge.color = sp[r.cl];
         if (rank != null) rank.text = SettleSheet.Num(r.rank);
-        if (playername != null) playername.text = r.isPlayer ? RaceTexts.Tag(localisation.TextTag.You, "You") : r.racername;
-        if (carname != null) carname.text = r.carname;
+        Fit(playername, r.isPlayer ? RaceTexts.Tag(localisation.TextTag.You, "You") : r.racername);
+        Fit(carname, r.carname);
         if (time != null) time.text = r.time;
+    }
+
+    /// <summary>
+    /// A name in its cell on one line: it shrinks to fit (down to the cell's smallest size), and what still
+    /// does not fit then is cut short with "…", so a long name never runs into the next column.
+    /// </summary>
+    public static void Fit(Text? t, string s)
+    {
+        if (t == null) return;
+        t.text = s;
+        var rt = t.rectTransform;
+        float room = (rt.anchorMin.X == rt.anchorMax.X ? rt.sizeDelta.X : rt.rect.width) - 2f; // the outline reaches a little further
+        int size = t.fontSize;
+        t.fontSize = t.resizeTextForBestFit ? t.resizeTextMinSize : t.fontSize;
+        try
+        {
+            if (room <= 0f || t.preferredWidth <= room) return;
+            var info = new System.Globalization.StringInfo(s);
+            for (int n = info.LengthInTextElements - 1; n > 0; n--)
+            {
+                t.text = info.SubstringByTextElements(0, n).TrimEnd() + "…";
+                if (t.preferredWidth <= room) return;
+            }
+            t.text = "…";
+        }
+        finally
+        {
+            t.fontSize = size;
+        }
     }
 }

@@ -167,48 +167,86 @@ public static partial class RaceSceneKit
         });
     }
 
+    // A line of the place table, in canvas units from the side the language starts its lines on: place,
+    // driver, class badge, car and time, with a clear gap between each so a badge never runs into a name.
+    private const float PlaceLine = 608f;
+    private static readonly (float x, float w) PlaceCol = (0, 40), DriverCol = (54, 190), ClassCol = (258, 46), CarCol = (316, 164), TimeCol = (492, 116);
+
+    // a line of the lap table: lap, time, the best-lap mark, the nitro and crash counts
+    private const float LapLine = 528f;
+    private static readonly (float x, float w) LapCol = (4, 90), LapTimeCol = (100, 118), BestCol = (226, 100), CountsCol = (334, 194);
+
+    /// <summary>Puts a table cell in its column, counted from the start of the line: the left, or the right in a language written right to left.</summary>
+    private static void Column(RectTransform cell, float line, (float x, float w) col, float height, bool rtl) =>
+        cell.Place(new Vector2(0f, 0.5f), new Vector2(rtl ? line - col.x - col.w : col.x, 0), new Vector2(col.w, height), pivot: new Vector2(0f, 0.5f));
+
+    /// <summary>A table text aligned to the start or the end of its cell as the table reads, whatever script the text itself is in.</summary>
+    private static Text TableText(Transform parent, string name, string text, int size, bool end, bool rtl, FontStyle style = FontStyle.Bold)
+    {
+        var t = Ui.Text(parent, name, text, size, (end != rtl) ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, style);
+        t.mirrorAlignmentForRtl = false;
+        return t;
+    }
+
+    /// <summary>A table text on one line that shrinks down to two thirds of its size before it is cut short.</summary>
+    private static Text OneLine(Text t)
+    {
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMaxSize = t.fontSize;
+        t.resizeTextMinSize = Math.Max(10, t.fontSize * 2 / 3);
+        return t;
+    }
+
     private static void ColumnHeads(Transform card, string heading)
     {
+        bool rtl = RaceTexts.RightToLeft;
         var head = Ui.Text(card, "Head", heading, UiStyle.Small, TextAnchor.MiddleLeft, FontStyle.Bold);
         head.rectTransform.Place(TopLeft, new Vector2(20, -10), new Vector2(300, 30), pivot: TopLeft);
         head.color = UiStyle.Secondary;
-        (string text, float x, float w, TextAnchor a)[] columns =
+        var line = Ui.Node(card, "Heads");
+        line.Place(TopLeft, new Vector2(16, -44), new Vector2(PlaceLine, 28), pivot: TopLeft);
+        // each over its column, aligned as the column's cells are; "Car" spans the badge and the name
+        (string name, string text, (float x, float w) col, bool end)[] columns =
         {
-            // centred over their columns, so they read the same whichever way the language runs
-            ("#", 16, 40, TextAnchor.MiddleCenter),
-            (RaceTexts.Tag(TextTag.Driver, "Driver"), 64, 200, TextAnchor.MiddleCenter),
-            (RaceTexts.Tag(TextTag.Car, "Car"), 290, 170, TextAnchor.MiddleCenter),
-            (RaceTexts.Tag(TextTag.Time, "Time"), 470, 150, TextAnchor.MiddleCenter),
+            ("ColPlace", "#", PlaceCol, false),
+            ("ColDriver", RaceTexts.Tag(TextTag.Driver, "Driver"), DriverCol, false),
+            ("ColCar", RaceTexts.Tag(TextTag.Car, "Car"), (ClassCol.x, CarCol.x + CarCol.w - ClassCol.x), false),
+            ("ColTime", RaceTexts.Tag(TextTag.Time, "Time"), TimeCol, true),
         };
-        foreach (var (text, x, w, a) in columns)
+        foreach (var (name, text, col, end) in columns)
         {
-            var t = Ui.Text(card, "Col" + x, text, UiStyle.Small, a);
-            t.rectTransform.Place(TopLeft, new Vector2(x, -44), new Vector2(w, 28), pivot: TopLeft);
+            var t = OneLine(TableText(card, name, text, UiStyle.Small, end, rtl, FontStyle.Normal));
+            if (name == "ColPlace") t.alignment = TextAnchor.MiddleCenter;
+            t.transform.SetParent(line.transform, false);
+            Column(t.rectTransform, PlaceLine, col, 28, rtl);
             t.color = Color.white with { a = 0.6f };
         }
     }
 
     private static void PlaceRow(GameObject go)
     {
+        bool rtl = RaceTexts.RightToLeft;
         go.layer = 5;
         var rt = go.AddComponent<RectTransform>();
-        rt.Place(TopLeft, Vector2.Zero, new Vector2(608, 40), pivot: TopLeft);
+        rt.Place(TopLeft, Vector2.Zero, new Vector2(PlaceLine, 40), pivot: TopLeft);
         var bg = go.AddComponent<Image>(i => i.color = Color.white with { a = 0.06f });
         bg.raycastTarget = false;
-        Text Cell(string name, float x, float w, TextAnchor a, int size = UiStyle.Body)
+        Text Cell(string name, (float x, float w) col, bool end, int size = UiStyle.Body)
         {
-            var t = Ui.Text(go.transform, name, "", size, a, FontStyle.Bold);
-            t.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(w, 38), pivot: new Vector2(0f, 0.5f));
+            var t = OneLine(TableText(go.transform, name, "", size, end, rtl));
+            Column(t.rectTransform, PlaceLine, col, 38, rtl);
             return t;
         }
-        var rank = Cell("rank", 0, 40, TextAnchor.MiddleCenter);
-        var name = Cell("playername", 48, 200, TextAnchor.MiddleLeft);
+        var rank = Cell("rank", PlaceCol, false);
+        rank.alignment = TextAnchor.MiddleCenter;
+        var name = Cell("playername", DriverCol, false);
         var badge = Ui.Image(go.transform, "carrate", ClassColours[0], UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
-        badge.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(276, 0), new Vector2(48, 26), pivot: new Vector2(0f, 0.5f));
-        var letter = Ui.Text(badge.transform, "Letter", "C", UiStyle.Small - 4, TextAnchor.MiddleCenter, FontStyle.Bold);
-        letter.rectTransform.Stretch();
-        var car = Cell("carname", 332, 118, TextAnchor.MiddleLeft, UiStyle.Small);
-        var time = Cell("time", 454, 150, TextAnchor.MiddleRight);
+        Column(badge.rectTransform, PlaceLine, ClassCol, 26, rtl);
+        var letter = OneLine(Ui.Text(badge.transform, "Letter", "C", UiStyle.Small - 4, TextAnchor.MiddleCenter, FontStyle.Bold));
+        letter.rectTransform.Stretch(2f);
+        var car = Cell("carname", CarCol, false, UiStyle.Small);
+        var time = Cell("time", TimeCol, true);
         go.AddComponent<OverRankInfo>(r =>
         {
             r.img = bg;
@@ -224,22 +262,24 @@ public static partial class RaceSceneKit
 
     private static void LapRow(GameObject go)
     {
+        bool rtl = RaceTexts.RightToLeft;
         go.layer = 5;
         var rt = go.AddComponent<RectTransform>();
-        rt.Place(TopLeft, Vector2.Zero, new Vector2(528, 34), pivot: TopLeft);
-        Text Cell(string name, float x, float w, TextAnchor a, int size)
+        rt.Place(TopLeft, Vector2.Zero, new Vector2(LapLine, 34), pivot: TopLeft);
+        Text Cell(string name, (float x, float w) col, bool end, int size)
         {
-            var t = Ui.Text(go.transform, name, "", size, a, FontStyle.Bold);
-            t.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(w, 32), pivot: new Vector2(0f, 0.5f));
+            var t = OneLine(TableText(go.transform, name, "", size, end, rtl));
+            Column(t.rectTransform, LapLine, col, 32, rtl);
             return t;
         }
-        var lap = Cell("lap", 4, 84, TextAnchor.MiddleLeft, UiStyle.Body);
-        var time = Cell("time", 100, 120, TextAnchor.MiddleLeft, UiStyle.Body);
-        var mark = Ui.Text(go.transform, "bestMark", RaceTexts.Tag(TextTag.Best_lap, "Best lap"), UiStyle.Small - 2, TextAnchor.MiddleCenter, FontStyle.Bold);
-        mark.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(226, 0), new Vector2(96, 28));
+        var lap = Cell("lap", LapCol, false, UiStyle.Body);
+        var time = Cell("time", LapTimeCol, false, UiStyle.Body);
+        var mark = Cell("bestMark", BestCol, false, UiStyle.Small - 2);
+        mark.text = RaceTexts.Tag(TextTag.Best_lap, "Best lap");
+        mark.alignment = TextAnchor.MiddleCenter;
         mark.color = UiStyle.Success;
         mark.gameObject.SetActive(false);
-        var counts = Cell("useNosAndCrash", 330, 198, TextAnchor.MiddleRight, UiStyle.Small - 2);
+        var counts = Cell("useNosAndCrash", CountsCol, true, UiStyle.Small - 2);
         counts.color = Color.white with { a = 0.7f };
         go.AddComponent<OverLapInfo>(r =>
         {
