@@ -16,10 +16,12 @@ public sealed class PhotoModeWindowTests
     private sealed class Director : Behaviour
     {
         public readonly List<(int frame, Action step)> steps = new();
+        public Action? everyFrame;
         protected override void Update()
         {
             foreach (var (frame, step) in steps)
                 if (frame == Time.frameCount) step();
+            everyFrame?.Invoke();
         }
     }
 
@@ -36,6 +38,7 @@ public sealed class PhotoModeWindowTests
         var host = new WindowHost(world, new HostOptions { Frames = 140, ScreenshotPath = shot });
         Assert.True(host.Open());
         JieTu? photo = null;
+        string? toastWhenSaved = null;
         try
         {
             var h = new RaceHarness(new RaceSetup { Opponents = 3 }, world);
@@ -64,6 +67,8 @@ public sealed class PhotoModeWindowTests
             d.steps.Add((40, () => { world.Input.SetKey(KeyboardKey.S, false); world.Input.SetKey(KeyboardKey.E, true); }));
             d.steps.Add((50, () => world.Input.SetKey(KeyboardKey.E, false)));
             d.steps.Add((60, () => world.Input.TapKey(KeyboardKey.F9)));
+            // the toast stays up for 3 s of real time, which a loaded machine can spend before the run ends
+            d.everyFrame = () => { if (photo?.lastPhoto != null) toastWhenSaved ??= photo.txtToast!.text; };
             host.Run();
         }
         finally
@@ -78,7 +83,7 @@ public sealed class PhotoModeWindowTests
             Assert.Single(saved);
             Assert.Equal(saved[0], photo!.lastPhoto);
             Assert.True(new FileInfo(saved[0]).Length > 1000);
-            Assert.Contains(Path.GetFileName(saved[0]), photo.txtToast!.text);
+            Assert.Contains(Path.GetFileName(saved[0]), toastWhenSaved);
             Assert.True(File.Exists(shot));
             File.Copy(saved[0], Path.Combine(AppContext.BaseDirectory, "screenshots", "photo-mode-saved.png"), overwrite: true);
         }
