@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -19,22 +20,36 @@ internal sealed class StaticRayIndex
 
     /// <summary>
     /// One column's items. Triangles are kept in runs by collider, so a cast that does not want a collider's
-    /// layer (the drivers' obstacle rays and the road) skips all of its triangles at once.
+    /// layer (the drivers' obstacle rays and the road) skips all of its triangles at once; a run also keeps the
+    /// box round its triangles' boxes, so a ray whose box misses it (a driver's ray above the road) skips them
+    /// at once too.
     /// </summary>
     private sealed class Column
     {
         public readonly List<int> triangles = new();
-        public readonly List<(int entry, int start, int count)> runs = new();
+        public readonly List<Run> runs = new();
         public readonly List<int> shapes = new();
         public float minY = float.MaxValue, maxY = float.MinValue;
 
-        public void AddTriangle(int index, int entry)
+        public void AddTriangle(int index, int entry, Vector3 min, Vector3 max)
         {
             int last = runs.Count - 1;
-            if (last >= 0 && runs[last].entry == entry) runs[last] = (entry, runs[last].start, runs[last].count + 1);
-            else runs.Add((entry, triangles.Count, 1));
+            if (last >= 0 && runs[last].entry == entry)
+            {
+                ref var run = ref CollectionsMarshal.AsSpan(runs)[last];
+                run.count++;
+                run.min = Vector3.Min(run.min, min);
+                run.max = Vector3.Max(run.max, max);
+            }
+            else runs.Add(new Run { entry = entry, start = triangles.Count, count = 1, min = min, max = max });
             triangles.Add(index);
         }
+    }
+
+    private struct Run
+    {
+        public int entry, start, count;
+        public Vector3 min, max;
     }
 
     private readonly Dictionary<long, Column> columns = new();
@@ -49,11 +64,16 @@ internal sealed class StaticRayIndex
     private int[] acceptStamp = Array.Empty<int>();
     private Collider?[] acceptResult = Array.Empty<Collider?>();
 
-    // triangles: first corner, two edges, and the entry they belong to
-    private readonly List<Vector3> corner = new(), edge1 = new(), edge2 = new();
-    private readonly List<int> triangleEntry = new();
-    // each triangle's box, a hair larger: a ray whose own box misses it cannot hit the triangle
-    private readonly List<Vector3> triangleMin = new(), triangleMax = new();
+    /// <summary>
+    /// One triangle as a cast reads it, side by side in one list: its box (a hair larger: a ray whose own box
+    /// misses it cannot hit the triangle), first corner and two edges.
+    /// </summary>
+    private struct Triangle
+    {
+        public Vector3 min, max, corner, edge1, edge2;
+    }
+
+    private readonly List<Triangle> triangles = new();
     private const float BoxSlack = 1e-3f;
     private int[] triangleStamp = Array.Empty<int>();
 
@@ -74,14 +94,14 @@ internal sealed class StaticRayIndex
         int entry = entries.Count;
         entries.Add(c);
         c.rayEntry = entry;
-        int itemsBefore = corner.Count + shapeItems.Count;
+        int itemsBefore = triangles.Count + shapeItems.Count;
         try
         {
             AddItems(c, entry);
         }
         finally
         {
-            int items = corner.Count + shapeItems.Count - itemsBefore;
+            int items = triangles.Count + shapeItems.Count - itemsBefore;
             entryItems.Add(items);
             liveItems += items;
         }
@@ -103,14 +123,16 @@ internal sealed class StaticRayIndex
                 var e1 = b - a;
                 var e2 = d - a;
                 if (Vector3.Cross(e1, e2).LengthSquared() < 1e-14f) continue;
-                int index = corner.Count;
-                corner.Add(a);
-                triangleMin.Add(Vector3.Min(a, Vector3.Min(b, d)) - new Vector3(BoxSlack));
-                triangleMax.Add(Vector3.Max(a, Vector3.Max(b, d)) + new Vector3(BoxSlack));
-                edge1.Add(e1);
-                edge2.Add(e2);
-                triangleEntry.Add(entry);
-                Insert(Vector3.Min(a, Vector3.Min(b, d)), Vector3.Max(a, Vector3.Max(b, d)), index, entry, triangle: true);
+                int index = triangles.Count;
+                triangles.Add(new Triangle
+                {
+                    min = Vector3.Min(a, Vector3.Min(b, d)) - new Vector3(BoxSlack),
+                    max = Vector3.Max(a, Vector3.Max(b, d)) + new Vector3(BoxSlack),
+                    corner = a,
+                    edge1 = e1,
+                    edge2 = e2,
+                });
+                Insert(Vector3.Min(a, Vector3.Min(b, d)), Vector3.Max(a, Vector3.Max(b, d)), index, entry, triangle: true, triangles[index].min, triangles[index].max);
             }
             return;
         }
@@ -119,7 +141,7 @@ internal sealed class StaticRayIndex
             int index = shapeItems.Count;
             shapeItems.Add((s, entry));
             var box = s.WorldBoundingBox;
-            Insert(box.Min.ToN(), box.Max.ToN(), index, entry, triangle: false);
+            Insert(box.Min.ToN(), box.Max.ToN(), index, entry, triangle: false, default, default);
         }
     }
 
@@ -142,8 +164,7 @@ internal sealed class StaticRayIndex
             if (c != null) c.rayEntry = -1;
         columns.Clear();
         gridDirty = true;
-        corner.Clear(); edge1.Clear(); edge2.Clear(); triangleEntry.Clear();
-        triangleMin.Clear(); triangleMax.Clear();
+        triangles.Clear();
         shapeItems.Clear();
         largeShapes.Clear();
         largeMin.Clear();
@@ -155,7 +176,7 @@ internal sealed class StaticRayIndex
         boundsMax = new Vector3(float.MinValue);
     }
 
-    private void Insert(Vector3 min, Vector3 max, int index, int entry, bool triangle)
+    private void Insert(Vector3 min, Vector3 max, int index, int entry, bool triangle, Vector3 testMin, Vector3 testMax)
     {
         boundsMin = Vector3.Min(boundsMin, min);
         boundsMax = Vector3.Max(boundsMax, max);
@@ -178,7 +199,7 @@ internal sealed class StaticRayIndex
                     columns[key] = col = new Column();
                     gridDirty = true;
                 }
-                if (triangle) col.AddTriangle(index, entry);
+                if (triangle) col.AddTriangle(index, entry, testMin, testMax);
                 else col.shapes.Add(index);
                 col.minY = MathF.Min(col.minY, min.Y);
                 col.maxY = MathF.Max(col.maxY, max.Y);
@@ -255,7 +276,7 @@ internal sealed class StaticRayIndex
             Array.Clear(shapeStamp);
             Array.Clear(acceptStamp);
         }
-        if (triangleStamp.Length < corner.Count) Array.Resize(ref triangleStamp, Math.Max(corner.Count, triangleStamp.Length * 2));
+        if (triangleStamp.Length < triangles.Count) Array.Resize(ref triangleStamp, Math.Max(triangles.Count, triangleStamp.Length * 2));
         if (shapeStamp.Length < shapeItems.Count) Array.Resize(ref shapeStamp, Math.Max(shapeItems.Count, shapeStamp.Length * 2));
 
         float bestT = q.all == null ? best.distance : maxDistance;
@@ -296,37 +317,44 @@ internal sealed class StaticRayIndex
     private bool TestColumn(Column col, Vector3 origin, Vector3 dir, Vector3 rayMin, Vector3 rayMax, in Query q, ref float bestT, ref RaycastHit best)
     {
         bool found = false;
-        var tris = col.triangles;
-        var runs = col.runs;
-        for (int r = 0; r < runs.Count; r++)
+        var tris = CollectionsMarshal.AsSpan(col.triangles);
+        var runs = CollectionsMarshal.AsSpan(col.runs);
+        for (int r = 0; r < runs.Length; r++)
         {
-            var (entry, start, count) = runs[r];
-            var c = Accept(entry, in q);
-            if (c == null) continue;
-            found |= TestTriangles(tris, start, start + count, c, origin, dir, rayMin, rayMax, in q, ref bestT, ref best);
+            ref readonly var run = ref runs[r];
+            // every triangle of the run would fail the box test below
+            var lo = run.min;
+            var hi = run.max;
+            if (rayMax.X < lo.X || rayMin.X > hi.X || rayMax.Z < lo.Z || rayMin.Z > hi.Z || rayMax.Y < lo.Y || rayMin.Y > hi.Y) continue;
+            var c = Accept(run.entry, in q);
+            if (c is null) continue;
+            found |= TestTriangles(tris.Slice(run.start, run.count), c, origin, dir, rayMin, rayMax, in q, ref bestT, ref best);
         }
-        found |= TestShapes(col.shapes, origin, dir, in q, ref bestT, ref best);
+        if (col.shapes.Count > 0) found |= TestShapes(col.shapes, origin, dir, in q, ref bestT, ref best);
         return found;
     }
 
-    private bool TestTriangles(List<int> tris, int from, int to, Collider c, Vector3 origin, Vector3 dir, Vector3 rayMin, Vector3 rayMax, in Query q, ref float bestT, ref RaycastHit best)
+    private bool TestTriangles(ReadOnlySpan<int> tris, Collider c, Vector3 origin, Vector3 dir, Vector3 rayMin, Vector3 rayMax, in Query q, ref float bestT, ref RaycastHit best)
     {
         bool found = false;
-        for (int i = from; i < to; i++)
+        var all = CollectionsMarshal.AsSpan(triangles);
+        var stamps = triangleStamp;
+        int now = stamp;
+        foreach (int t in tris)
         {
-            int t = tris[i];
-            if (triangleStamp[t] == stamp) continue;
-            triangleStamp[t] = stamp;
-            var lo = triangleMin[t];
-            var hi = triangleMax[t];
+            if (stamps[t] == now) continue;
+            stamps[t] = now;
+            ref readonly var tri = ref all[t];
+            var lo = tri.min;
+            var hi = tri.max;
             if (rayMax.X < lo.X || rayMin.X > hi.X || rayMax.Z < lo.Z || rayMin.Z > hi.Z || rayMax.Y < lo.Y || rayMin.Y > hi.Y) continue;
-            var e1 = edge1[t];
-            var e2 = edge2[t];
+            var e1 = tri.edge1;
+            var e2 = tri.edge2;
             // front faces only: the ray must come against the side the triangle faces
             var p = Vector3.Cross(dir, e2);
             float det = Vector3.Dot(e1, p);
             if (det <= 1e-12f) continue;
-            var s = origin - corner[t];
+            var s = origin - tri.corner;
             float u = Vector3.Dot(s, p);
             if (u < 0f || u > det) continue;
             var qv = Vector3.Cross(s, e1);
@@ -374,6 +402,8 @@ internal sealed class StaticRayIndex
 
     private bool TestShapes(List<int> shapes, Vector3 origin, Vector3 dir, in Query q, ref float bestT, ref RaycastHit best)
     {
+        // most columns hold only triangles
+        if (shapes.Count == 0) return false;
         bool found = false;
         var jo = origin.ToJ();
         var jd = dir.ToJ();

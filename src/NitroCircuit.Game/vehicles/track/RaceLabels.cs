@@ -26,17 +26,42 @@ public sealed class RaceLabels : Behaviour
     /// <summary>The groups to show: each that overlaps none nearer than itself.</summary>
     public static bool[] Visible(IReadOnlyList<Group> groups)
     {
-        var order = Enumerable.Range(0, groups.Count).OrderBy(i => groups[i].depth).ToArray();
         var show = new bool[groups.Count];
-        var kept = new List<Rect>();
-        foreach (int i in order)
+        Visible(groups, show, new int[groups.Count], new List<Rect>());
+        return show;
+    }
+
+    /// <summary>
+    /// <see cref="Visible(IReadOnlyList{Group})"/> into buffers the caller keeps: nearest first (equal depths
+    /// in their order), each shown unless it overlaps one already shown.
+    /// </summary>
+    private static void Visible(IReadOnlyList<Group> groups, bool[] show, int[] order, List<Rect> kept)
+    {
+        int n = groups.Count;
+        // a stable insertion sort by depth: a field is eight cars
+        for (int i = 0; i < n; i++)
         {
+            int j = i;
+            while (j > 0 && groups[order[j - 1]].depth.CompareTo(groups[i].depth) > 0)
+            {
+                order[j] = order[j - 1];
+                j--;
+            }
+            order[j] = i;
+        }
+        kept.Clear();
+        for (int k = 0; k < n; k++)
+        {
+            int i = order[k];
             var r = groups[i].rect;
-            if (kept.Any(k => k.Overlaps(r))) continue;
+            show[i] = false;
+            bool clear = true;
+            foreach (var other in kept)
+                if (other.Overlaps(r)) { clear = false; break; }
+            if (!clear) continue;
             show[i] = true;
             kept.Add(r);
         }
-        return show;
     }
 
     /// <summary>The screen rectangle of one car's labels, or null when none of them is on screen.</summary>
@@ -60,20 +85,32 @@ public sealed class RaceLabels : Behaviour
         return all is { } rect ? (rect, depth) : null;
     }
 
+    // kept from frame to frame: the labels run every frame of a race
+    private readonly List<Group> groups = new();
+    private readonly List<Rect> kept = new();
+    private bool[] show = Array.Empty<bool>();
+    private int[] order = Array.Empty<int>();
+    private readonly Dictionary<VHC_AICarController, TextLabel3D[]> labelsOf = new();
+
     protected override void LateUpdate()
     {
         var gc = race.GameMgr.Instance?.gameControll;
         if (gc == null) return;
-        var groups = new List<Group>();
+        groups.Clear();
         foreach (var car in gc.cars)
         {
-            var labels = LabelsOf(car);
+            var labels = CachedLabelsOf(car);
             if (labels.Length == 0) continue;
             var m = Measure(labels);
             if (m == null) continue;
             groups.Add(new Group(labels, m.Value.rect, m.Value.depth));
         }
-        var show = Visible(groups);
+        if (show.Length < groups.Count)
+        {
+            show = new bool[groups.Count];
+            order = new int[groups.Count];
+        }
+        Visible(groups, show, order, kept);
         float dt = Time.unscaledDeltaTime;
         for (int i = 0; i < groups.Count; i++)
             foreach (var l in groups[i].labels)
@@ -85,6 +122,23 @@ public sealed class RaceLabels : Behaviour
                 c.a = a;
                 l.color = c;
             }
+    }
+
+    /// <summary><see cref="LabelsOf"/>, made again only when the car's labels have changed.</summary>
+    private TextLabel3D[] CachedLabelsOf(VHC_AICarController car)
+    {
+        if (labelsOf.TryGetValue(car, out var known) && SameLabels(known, car)) return known;
+        var labels = LabelsOf(car);
+        labelsOf[car] = labels;
+        return labels;
+    }
+
+    private static bool SameLabels(TextLabel3D[] known, VHC_AICarController car)
+    {
+        int i = 0;
+        if (car.racerName != null && !car.racerName.IsDestroyed && (i >= known.Length || !ReferenceEquals(known[i++], car.racerName))) return false;
+        if (car.carRank != null && !car.carRank.IsDestroyed && (i >= known.Length || !ReferenceEquals(known[i++], car.carRank))) return false;
+        return i == known.Length;
     }
 
     /// <summary>The floating labels a car carries (none before its name and place are first set).</summary>
