@@ -100,8 +100,11 @@ public static partial class Props
         }
     }
 
-    /// <summary>A prop over the road: its origin on the centre line, +Z along the road, <paramref name="half"/> the half width wall to wall.</summary>
-    public static void BuildSpan(MeshBuilder b, string kind, float half, float length, TrackTheme theme, PropGlow? glow)
+    /// <summary>
+    /// A prop over the road: its origin on the centre line, +Z along the road, <paramref name="half"/> the half
+    /// width wall to wall, <paramref name="drop"/> how far the ground lies below the road there.
+    /// </summary>
+    public static void BuildSpan(MeshBuilder b, string kind, float half, float length, TrackTheme theme, PropGlow? glow, float drop = 18f)
     {
         switch (kind)
         {
@@ -138,8 +141,9 @@ public static partial class Props
                 }
                 b.Box(new Vector3(0f, 6.1f, 0f), new Vector3(half * 2f + 1f, 0.35f, 0.35f), theme.accent);
                 // piers down to the ground below the deck
+                float pier = MathF.Max(drop, 1f) + 0.5f;
                 foreach (float side in new[] { -1f, 1f })
-                    b.Box(new Vector3(side * (half - 1f), -9f, 0f), new Vector3(1.6f, 18f, 2f), Concrete);
+                    b.Box(new Vector3(side * (half - 1f), -pier * 0.5f, 0f), new Vector3(1.6f, pier, 2f), Concrete);
                 break;
         }
     }

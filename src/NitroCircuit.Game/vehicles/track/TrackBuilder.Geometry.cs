@@ -29,6 +29,7 @@ public static partial class TrackBuilder
     private static GameObject BuildRoad(TrackDefinition def, TrackPath path, Transform parent, float lineAt, TrackEdges edges)
     {
         var rings = Rings(def, path);
+        var theme = TrackTheme.Named(def.theme);
         float gap = def.barriers.gap;
         var b = new MeshBuilder();
         var curvature = rings.Select(r => path.Curvature(r.s, 10f)).ToArray();
@@ -44,16 +45,14 @@ public static partial class TrackBuilder
             Band(b, r0, r1, -h0, h0, -h1, h1, asphalt);
             bool kerbs = MathF.Abs(curvature[i]) > KerbCurvature;
             var kerbColour = (i % 2 == 0) ? TrackTheme.KerbRed : TrackTheme.Line;
-            var verge = kerbs ? kerbColour : TrackTheme.Grass;
             float k = kerbs ? KerbWidth : 0f;
             if (kerbs)
             {
                 Band(b, r0, r1, -h0 - k, -h0, -h1 - k, -h1, kerbColour, 0.03f);
                 Band(b, r0, r1, h0, h0 + k, h1, h1 + k, kerbColour, 0.03f);
             }
-            Band(b, r0, r1, -h0 - gap, -h0 - k, -h1 - gap, -h1 - k, TrackTheme.Grass);
-            Band(b, r0, r1, h0 + k, h0 + gap, h1 + k, h1 + gap, TrackTheme.Grass);
-            _ = verge;
+            Band(b, r0, r1, -h0 - gap, -h0 - k, -h1 - gap, -h1 - k, theme.verge);
+            Band(b, r0, r1, h0 + k, h0 + gap, h1 + k, h1 + gap, theme.verge);
             // dashed centre line and solid edge lines
             if (i % 4 < 2) Band(b, r0, r1, -0.12f, 0.12f, -0.12f, 0.12f, TrackTheme.Line, 0.01f);
             Band(b, r0, r1, -h0 + 0.35f, -h0 + 0.6f, -h1 + 0.35f, -h1 + 0.6f, TrackTheme.Line, 0.01f);
@@ -360,6 +359,120 @@ public static partial class TrackBuilder
             });
         }
         if (deck.Any(d => d)) BuildDeckUnderside(def, rings, deck, edges, groundY, theme, parent);
+        BuildBanks(def, path, rings, edges, groundY, theme, parent);
+    }
+
+    /// <summary>How steeply the banks under a raised road fall away to the ground (metres down per metre out).</summary>
+    internal const float BankSlope = 0.9f;
+    /// <summary>No bank this close to a deck (m along the road): the deck's abutments end the embankment there.</summary>
+    private const float BankClearOfDeck = 12f;
+
+    /// <summary>
+    /// The banks a raised road stands on: from the foot of each barrier a slope of the ground's colour falls to
+    /// the ground, so a climbing road runs along a ridge rather than on a wall, and the props beside it stand on
+    /// the slope. A bank stops short of any other stretch of road it would cover, and leaves bridges open.
+    /// </summary>
+    private static void BuildBanks(TrackDefinition def, TrackPath path, List<TrackSample> rings, TrackEdges edges, float groundY, TrackTheme theme, Transform parent)
+    {
+        var roads = new RoadGrid(def, path, edges);
+        var b = new MeshBuilder();
+        int n = rings.Count;
+        var earth = theme.ground * 0.9f + Color.black * 0.1f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var top = new Vector3[n];
+            var foot = new Vector3[n];
+            var has = new bool[n];
+            for (int i = 0; i < n; i++)
+            {
+                var r = rings[i];
+                if (edges.OnDeck(r.s, BankClearOfDeck)) continue;
+                var p = r.Across(side * (r.width * 0.5f + edges.Gap(r.s, side) + def.barriers.thickness));
+                float h = p.Y - groundY;
+                if (h < 0.3f) continue;
+                var outward = Vector3.Normalize(new Vector3(r.right.X, 0f, r.right.Z)) * side;
+                float reach = roads.ClearReach(p, outward, h / BankSlope, r.s);
+                top[i] = p;
+                foot[i] = p + outward * reach - Vector3.UnitY * (reach * BankSlope);
+                has[i] = true;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                int j = (i + 1) % n;
+                if (!has[i] || !has[j]) continue;
+                var outward = Vector3.Normalize(foot[i] + foot[j] - top[i] - top[j]) + Vector3.UnitY;
+                LowPoly.Face(b, top[i], top[j], foot[j], foot[i], outward, earth);
+                // a bank cut short by another road ends in a cliff down to the ground
+                if (foot[i].Y > groundY + 0.2f || foot[j].Y > groundY + 0.2f)
+                    LowPoly.Face(b, foot[i], foot[j], foot[j] with { Y = groundY }, foot[i] with { Y = groundY }, foot[i] + foot[j] - top[i] - top[j], earth * 0.85f);
+            }
+        }
+        if (b.VertexCount == 0) return;
+        LowPoly.Part(parent, "Banks", b.ToMesh("banks"), new Material(Shader.Standard, "banks") { color = Color.white }, castShadows: false);
+    }
+
+    /// <summary>The height of the bank (or the ground) <paramref name="offset"/> metres beside the road at <paramref name="at"/>: where a prop there stands.</summary>
+    internal static float BankHeight(TrackDefinition def, TrackEdges edges, TrackSample at, float offset, float groundY)
+    {
+        if (edges.OnDeck(at.s, BankClearOfDeck)) return groundY;
+        float side = offset < 0f ? -1f : 1f;
+        float edge = at.width * 0.5f + edges.Gap(at.s, side) + def.barriers.thickness;
+        var foot = at.Across(side * edge);
+        return MathF.Max(groundY, foot.Y - BankSlope * MathF.Max(0f, MathF.Abs(offset) - edge));
+    }
+
+    /// <summary>The road's footprint (wall to wall) in 16 m cells, to keep banks off other stretches.</summary>
+    private sealed class RoadGrid
+    {
+        private const float Cell = 16f;
+        private const float Spacing = 3f;
+        private readonly Dictionary<(int, int), List<(TrackSample at, float reach)>> cells = new();
+        private readonly float length;
+
+        public RoadGrid(TrackDefinition def, TrackPath path, TrackEdges edges)
+        {
+            length = path.Length;
+            for (float s = 0f; s < path.Length; s += Spacing)
+            {
+                var at = path.At(s);
+                float reach = at.width * 0.5f + edges.WidestGap(s) + def.barriers.thickness + 1f;
+                var key = ((int)MathF.Floor(at.position.X / Cell), (int)MathF.Floor(at.position.Z / Cell));
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new();
+                list.Add((at, reach));
+            }
+        }
+
+        /// <summary>How far out from <paramref name="from"/> a bank falling at the bank slope may reach, up to <paramref name="want"/>, without covering another stretch.</summary>
+        public float ClearReach(Vector3 from, Vector3 outward, float want, float own)
+        {
+            for (float d = 2f; d <= want; d += 2f)
+            {
+                var p = from + outward * d;
+                float y = from.Y - d * BankSlope;
+                if (Covers(p, y, own)) return MathF.Max(0f, d - 3f);
+            }
+            return want;
+        }
+
+        private bool Covers(Vector3 p, float y, float own)
+        {
+            int cx = (int)MathF.Floor(p.X / Cell), cz = (int)MathF.Floor(p.Z / Cell);
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (!cells.TryGetValue((cx + dx, cz + dz), out var list)) continue;
+                    foreach (var (at, reach) in list)
+                    {
+                        float along = MathF.Abs(at.s - own);
+                        if (MathF.Min(along, length - along) < 40f) continue;
+                        // a bank passing under the other road is hidden by it; one over it would bury it
+                        if (y < at.position.Y - 0.5f) continue;
+                        float fx = at.position.X - p.X, fz = at.position.Z - p.Z;
+                        if (fx * fx + fz * fz < reach * reach) return true;
+                    }
+                }
+            return false;
+        }
     }
 
     /// <summary>The deck's soffit (seen from the road below) and the abutments where the embankment ends either side.</summary>

@@ -173,6 +173,7 @@ public static partial class TrackBuilder
         var line = path.At(lineAt);
         Props.Gantry(b, line, theme.accent, def.barriers.gap);
 
+        float groundY = GroundHeight(def, path);
         var stretch = new TrackSample[(int)(path.Length / DressingStep)];
         for (int i = 0; i < stretch.Length; i++) stretch[i] = path.At(i * DressingStep);
         var rng = new GameRandom(def.name.Aggregate(17, (h, ch) => h * 31 + ch));
@@ -188,7 +189,7 @@ public static partial class TrackBuilder
                     float half = at.width * 0.5f + def.barriers.gap + def.barriers.thickness;
                     var flatForward = Vector3.Normalize(new Vector3(at.forward.X, 0f, at.forward.Z));
                     b.PushTransform(at.position, MathUtil.LookRotation(flatForward, Vector3.UnitY), new Vector3(1f, p.scale, 1f));
-                    Props.BuildSpan(b, p.kind, half, p.every > 0f ? p.every + 0.4f : 6f, theme, glow);
+                    Props.BuildSpan(b, p.kind, half, p.every > 0f ? p.every + 0.4f : 6f, theme, glow, at.position.Y - groundY);
                     b.PopTransform();
                 }
                 else
@@ -207,7 +208,8 @@ public static partial class TrackBuilder
                         if (p.every <= 0f) break;
                         continue;
                     }
-                    pos.Y = at.position.Y - 0.05f;
+                    // beside a raised road a prop stands on its bank, or on the ground beyond it
+                    pos.Y = BankHeight(def, edges, at, offset, groundY) - 0.05f;
                     var facing = MathUtil.LookRotation(-MathF.Sign(offset) * flat, Vector3.UnitY);
                     b.PushTransform(pos, facing, new Vector3(p.scale));
                     Props.Build(b, p.kind, theme, rng, glow);

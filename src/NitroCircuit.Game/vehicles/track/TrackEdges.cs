@@ -19,6 +19,7 @@ public sealed class TrackEdges
     private readonly TrackDefinition def;
     private readonly float length;
     private readonly List<(float from, float to)> decks = new();
+    private readonly List<(float from, float to)> bridges = new();
     private readonly List<(float from, float length, float side, float width)> runoffs = new();
 
     public TrackEdges(TrackDefinition def, TrackPath path)
@@ -29,6 +30,15 @@ public sealed class TrackEdges
             if (r != null) runoffs.Add((def.startLine + r.at, r.length, r.side == "right" ? 1f : -1f, r.width));
         foreach (var c in def.crossings ?? new())
             if (c != null && DeckOf(path, c) is { } deck) decks.Add(deck);
+        // a bridge's girders stand on a deck too: the gap or water under it stays open
+        bridges.AddRange(decks);
+        foreach (var p in def.props ?? new())
+        {
+            if (p?.kind != "truss") continue;
+            float half = p.every > 0f ? p.every * 0.5f : 3f;
+            float from = Wrap(def.startLine + p.at - half);
+            bridges.Add((from, from + (p.every > 0f ? MathF.Max(0f, p.until - p.at) : 0f) + 2f * half));
+        }
     }
 
     /// <summary>The gap between road edge and barrier on one side (-1 left, +1 right, as driven forward) at a track distance.</summary>
@@ -52,15 +62,15 @@ public sealed class TrackEdges
     /// <summary>The wider of the two gaps: how far from the road edge a car is still within the barriers.</summary>
     public float WidestGap(float s) => MathF.Max(Gap(s, -1f), Gap(s, 1f));
 
-    /// <summary>Whether the road at a track distance is carried on a deck over another stretch.</summary>
-    public bool OnDeck(float s)
+    /// <summary>Whether the road at a track distance is carried on a deck (over another stretch, or a bridge's), within <paramref name="margin"/> metres.</summary>
+    public bool OnDeck(float s, float margin = 0f)
     {
-        foreach (var (from, to) in decks)
-            if (Wrap(s - from) <= to - from) return true;
+        foreach (var (from, to) in bridges)
+            if (Wrap(s - from + margin) <= to - from + 2f * margin) return true;
         return false;
     }
 
-    /// <summary>The deck stretches (track distances from, to; to may run past the lap's end).</summary>
+    /// <summary>The stretches passing over another stretch of the road (track distances from, to; to may run past the lap's end).</summary>
     public IReadOnlyList<(float from, float to)> Decks => decks;
 
     /// <summary>The stretch of the upper road over the lower one, wall to wall of both, or null when the two never meet there.</summary>

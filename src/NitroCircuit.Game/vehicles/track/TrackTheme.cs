@@ -18,6 +18,17 @@ public sealed record TrackTheme(string name, Color skyTop, Color skyHorizon, Col
         new("skyline", Color.Hex("#2F74D6"), Color.Hex("#CFE4FF"), Color.Hex("#D6E5F2"), Color.Hex("#8C959E"), Color.Hex("#19C6E6")),
     };
 
+    /// <summary>The verge between the road edge and the barrier: grass where grass grows, sand, packed snow or paving elsewhere.</summary>
+    public Color verge => name switch
+    {
+        "coast" => Color.Hex("#D9C68E"),
+        "desert" => Color.Hex("#C98E4F"),
+        "snow" => Color.Hex("#DCE6F0"),
+        "night" => Color.Hex("#30343C"),
+        "skyline" => Color.Hex("#7D868F"),
+        _ => Grass,
+    };
+
     /// <summary>The theme of that name; an unknown name falls back to city day.</summary>
     public static TrackTheme Named(string name) => All.FirstOrDefault(t => t.name == name) ?? All[0];
 
