@@ -204,39 +204,29 @@ public sealed class Text : Graphic
             }
         }
         if (quads.Count == 0) return;
-        // One run per face and layer: all the effect copies (one colour, so their order does not show),
-        // then the letters. Mixed scripts then cost two runs per font rather than two per copy.
-        var faces = faceScratch ??= new List<FontFace>();
-        faces.Clear();
-        foreach (var q in quads)
-            if (!faces.Contains(q.face)) faces.Add(q.face);
-        foreach (var face in faces)
+        // every face draws from the one glyph sheet: all the effect copies (one colour, so their order does not
+        // show), then the letters, whatever their scripts
+        if (effect == TextEffect.Shadow) Emit(list, quads, Vector2.TransformNormal(effectDistance, ctx.toScreen), ec);
+        else if (effect == TextEffect.Outline)
         {
-            if (effect == TextEffect.Shadow) Emit(list, quads, face, Vector2.TransformNormal(effectDistance, ctx.toScreen), ec);
-            else if (effect == TextEffect.Outline)
+            // four diagonal copies: they reach the full distance sideways and up and down, and cost half
+            // the fill of eight (which matters on a software renderer)
+            float dx = MathF.Abs(effectDistance.X), dy = MathF.Abs(effectDistance.Y);
+            for (int k = 0; k < 4; k++)
             {
-                // four diagonal copies: they reach the full distance sideways and up and down, and cost half
-                // the fill of eight (which matters on a software renderer)
-                float dx = MathF.Abs(effectDistance.X), dy = MathF.Abs(effectDistance.Y);
-                for (int k = 0; k < 4; k++)
-                {
-                    var o = new Vector2((k & 1) == 0 ? -dx : dx, (k & 2) == 0 ? -dy : dy);
-                    Emit(list, quads, face, Vector2.TransformNormal(o, ctx.toScreen), ec);
-                }
+                var o = new Vector2((k & 1) == 0 ? -dx : dx, (k & 2) == 0 ? -dy : dy);
+                Emit(list, quads, Vector2.TransformNormal(o, ctx.toScreen), ec);
             }
         }
-        foreach (var face in faces) Emit(list, quads, face, Vector2.Zero, main);
+        Emit(list, quads, Vector2.Zero, main);
     }
 
-    [ThreadStatic] private static List<FontFace>? faceScratch;
-
-    private static void Emit(UiDrawList list, List<GlyphQuad> quads, FontFace face, Vector2 o, VColor c)
+    private static void Emit(UiDrawList list, List<GlyphQuad> quads, Vector2 o, VColor c)
     {
         for (int i = 0; i < quads.Count; i++)
         {
             var q = quads[i];
-            if (!ReferenceEquals(q.face, face)) continue;
-            list.AddQuad(q.face, q.p0 + o, q.p1 + o, q.p2 + o, q.p3 + o,
+            list.AddQuad(q.face.sheet, q.p0 + o, q.p1 + o, q.p2 + o, q.p3 + o,
                 new Vector2(q.uvMin.X, q.uvMax.Y), q.uvMax, new Vector2(q.uvMax.X, q.uvMin.Y), q.uvMin, c, c, c, c);
         }
     }
