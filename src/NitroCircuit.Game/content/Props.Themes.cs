@@ -140,10 +140,11 @@ public static partial class Props
                     b.PopTransform();
                 }
                 b.Box(new Vector3(0f, 6.1f, 0f), new Vector3(half * 2f + 1f, 0.35f, 0.35f), theme.accent);
-                // piers down to the ground below the deck
-                float pier = MathF.Max(drop, 1f) + 0.5f;
+                // piers from under the deck (low enough to stay under a banked edge) down to the ground
+                float top = 1.5f + 0.2f * half;
+                float pier = MathF.Max(drop - top, 1f) + 0.5f;
                 foreach (float side in new[] { -1f, 1f })
-                    b.Box(new Vector3(side * (half - 1f), -pier * 0.5f, 0f), new Vector3(1.6f, pier, 2f), Concrete);
+                    b.Box(new Vector3(side * (half - 1f), -top - pier * 0.5f, 0f), new Vector3(1.6f, pier, 2f), Concrete);
                 break;
         }
     }

@@ -15,7 +15,7 @@ public static class GuideScene
 {
     public const string Track = TrackScenes.HarborCityTrack;
     /// <summary>Where the lessons start, in metres from the start line.</summary>
-    public const float BrakeAt = 190f, DriftAt = 640f, NitroAt = 1000f;
+    public const float BrakeAt = 180f, DriftAt = 608f, NitroAt = 950f;
 
     private sealed class Saved
     {
