@@ -1,5 +1,6 @@
 using System.Numerics;
 using NitroCircuit.Engine.Navigation;
+using NitroCircuit.Engine.Rendering;
 using NitroCircuit.Game.profile;
 using NitroCircuit.Game.scenes;
 using NitroCircuit.Game.vehicles.ai;
@@ -9,8 +10,8 @@ namespace NitroCircuit.Game.Tests.vehicles;
 
 /// <summary>
 /// Skyline's flyover, where the highway passes over its own start straight: cars on either level keep their
-/// progress on the stretch they drive, are put back on their own level, and the computer drivers' mesh keeps
-/// the two levels apart.
+/// progress on the stretch they drive, are put back on their own level, the computer drivers' mesh keeps the
+/// two levels apart, and the minimap shows which passes over which.
 /// </summary>
 [Collection(WholeRaceCollection.Name)]
 public class CrossingTests
@@ -100,5 +101,34 @@ public class CrossingTests
         Assert.True(mesh.FindTriangle(over + Vector3.UnitY, 3f, out var high) >= 0, "no mesh on the deck");
         Assert.True(MathF.Abs(low.Y - under.Y) < 1f && MathF.Abs(high.Y - over.Y) < 1f, $"found the road at {low.Y:0.0} and {high.Y:0.0} m");
         Assert.True(high.Y - low.Y >= TrackChecker.BridgeClearance);
+    }
+
+    [Fact]
+    public void The_minimap_draws_the_deck_over_the_road_beneath_with_its_edge_across_it()
+    {
+        var (_, under, _) = Race(seed: 7);
+        var mm = MiniMap.Instance!;
+        var tex = (Texture2D)mm.map!.texture!;
+        var size = mm.map.rectTransform.rect.size;
+        float perUnit = tex.width / size.X;
+        Color Pixel(Vector3 world)
+        {
+            var m = mm.Project(world);
+            int px = (int)((m.X / size.X + 0.5f) * tex.width);
+            int py = tex.height - 1 - (int)((m.Y / size.Y + 0.5f) * tex.height);
+            return tex.GetPixel(px, py);
+        }
+        // the road drawn this many metres wide either side of its line, on the map
+        float half = MathF.Max(1.6f, 7f * mm.f * perUnit) / (mm.f * perUnit);
+        float edge = half + 0.7f / (mm.f * perUnit);
+        Assert.True(Pixel(under).r > 0.7f, "the crossing itself is not drawn as road");
+        // along the straight underneath (it runs north): the deck's dark edge cuts it either side of the deck,
+        // and further on it is road again
+        foreach (float dir in new[] { -1f, 1f })
+        {
+            var cut = Pixel(under + new Vector3(0f, 0f, dir * edge));
+            Assert.True(cut.r < 0.2f && cut.a > 0.5f, $"the straight is not cut by the deck's edge {(dir > 0 ? "north" : "south")} of it: {cut}");
+            Assert.True(Pixel(under + new Vector3(0f, 0f, dir * 40f)).r > 0.7f, "the straight is not drawn beyond the deck");
+        }
     }
 }
