@@ -76,11 +76,16 @@ public static class GameLauncher
             int seed = options.Seed ?? Environment.TickCount;
             world.Random.Seed(seed);
             Log.Info($"seed {seed}");
-            var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath };
+            var hostOptions = new HostOptions
+            {
+                Frames = options.Frames, ScreenshotPath = options.ScreenshotPath,
+                KeyScreenshotFolder = Path.Combine(dataDir, KeyScreenshots.Folder),
+            };
 
             if (!options.Headless)
             {
                 window = new WindowHost(world, hostOptions);
+                window.KeyScreenshotTaken += file => KeyScreenshots.MoveToPhotos(file, DateTime.Now);
                 if (!window.Open())
                 {
                     window = null;

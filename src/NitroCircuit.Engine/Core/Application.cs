@@ -41,6 +41,10 @@ public static class Screen
     public static bool fullScreen { get; set; }
     public static int sleepTimeout { get; set; }
 
+    /// <summary>The size of the monitor the window is on, in pixels; 0 when there is none (headless).</summary>
+    public static int monitorWidth { get; set; }
+    public static int monitorHeight { get; set; }
+
     /// <summary>The window size the game asks for (the window host applies it at its next frame), or null.</summary>
     public static (int width, int height)? requestedWindowSize { get; set; }
 

@@ -10,6 +10,12 @@ public sealed class HostOptions
     public string Title = "Nitro Circuit";
     /// <summary>4× multisampling of the window: null = on, unless the GL renderer turns out to be a software one.</summary>
     public bool? Multisampling;
+    /// <summary>
+    /// The folder raylib's own screenshot key (F12, compiled into the library and not switchable at run time)
+    /// writes into; null leaves its files in the working directory. Each one is handed on through
+    /// <see cref="WindowHost.KeyScreenshotTaken"/>.
+    /// </summary>
+    public string? KeyScreenshotFolder;
     /// <summary>Fixed frame length of the headless host.</summary>
     public float HeadlessFrameSeconds = 1f / 45f;
 }

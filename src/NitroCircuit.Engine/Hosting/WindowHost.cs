@@ -63,7 +63,11 @@ public sealed class WindowHost
         bool software = SoftwareGlExpected();
         // the software rasteriser's per-frame bins are reused instead of mapped afresh every frame
         if (software) NativeHeap.KeepFreedMemory();
-        if (!InitWindow(Options.Multisampling ?? !software)) return false;
+        // raylib takes the working directory at this moment as the folder its own screenshot key writes into
+        string? workingDirectory = PointKeyScreenshotsAt(Options.KeyScreenshotFolder);
+        bool made = InitWindow(Options.Multisampling ?? !software);
+        if (workingDirectory != null) Directory.SetCurrentDirectory(workingDirectory);
+        if (!made) return false;
         var renderer = Rendering.GlNative.RendererName();
         if (software) Log.Info($"no GPU found: multisampling off (GL renderer '{renderer}')");
         else if (Options.Multisampling == null && IsSoftwareRenderer(renderer))
@@ -72,6 +76,7 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / pause)
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
+        ReadMonitor();
         Application.isHeadless = false;
         Rendering.GraphicsDevice.WindowOpened(IsSoftwareRenderer(renderer));
         Audio.AudioDevice.Open();
@@ -79,6 +84,63 @@ public sealed class WindowHost
     }
 
     private bool opened;
+
+    /// <summary>Raised after a frame in which raylib's own screenshot key saved a file (a PNG, or the GIF of a recording), with that file's path.</summary>
+    public event Action<string>? KeyScreenshotTaken;
+
+    /// <summary>The name raylib gives the files of its screenshot key.</summary>
+    public const string KeyScreenshotPattern = "screenshot*.png";
+
+    /// <summary>The name raylib gives the GIFs it records between two presses of Ctrl+F12.</summary>
+    public const string KeyRecordingPattern = "screenrec*.gif";
+
+    // the working directory to go back to once the window is made, or null when it was left alone
+    private static string? PointKeyScreenshotsAt(string? folder)
+    {
+        if (folder == null) return null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var before = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(folder);
+            return before;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"the F12 screenshots cannot go to {folder} ({e.Message}); they go to the working directory");
+            return null;
+        }
+    }
+
+    private void HandOnKeyScreenshots()
+    {
+        var folder = Options.KeyScreenshotFolder;
+        if (folder == null || !Directory.Exists(folder)) return;
+        string[] files;
+        try
+        {
+            files = [.. Directory.GetFiles(folder, KeyScreenshotPattern), .. Directory.GetFiles(folder, KeyRecordingPattern)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"F12 screenshot: {folder} cannot be read: {e.Message}");
+            return;
+        }
+        foreach (var f in files.OrderBy(File.GetLastWriteTimeUtc))
+        {
+            if (KeyScreenshotTaken != null) KeyScreenshotTaken(f);
+            else Log.Info($"F12 screenshot saved: {f}");
+        }
+    }
+
+    private int monitorCheck;
+
+    private static void ReadMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        Screen.monitorWidth = Raylib.GetMonitorWidth(m);
+        Screen.monitorHeight = Raylib.GetMonitorHeight(m);
+    }
 
     private bool InitWindow(bool multisampling)
     {
@@ -161,6 +223,8 @@ public sealed class WindowHost
 
             Screen.width = Raylib.GetScreenWidth();
             Screen.height = Raylib.GetScreenHeight();
+            // the window may have moved to another monitor
+            if (++monitorCheck % 30 == 0 || Raylib.IsWindowResized()) ReadMonitor();
             ReadDevices();
 
             double now = clock.Elapsed.TotalSeconds;
@@ -174,6 +238,8 @@ public sealed class WindowHost
             // the last frame is the one at the frame limit, or the one in which the game asked to quit
             if (Options.ScreenshotPath != null && (frame == limit || World.QuitRequested)) screenshotSaved = SaveScreenshot(Options.ScreenshotPath);
             Raylib.EndDrawing();
+            // the library takes its screenshot inside EndDrawing, on the key state it has just read
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) HandOnKeyScreenshots();
         }
         if (Options.ScreenshotPath == null) return true;
         if (screenshotSaved == null) Log.Error($"--screenshot: the window closed before the last frame; no screenshot was saved to {Options.ScreenshotPath}");
@@ -208,19 +274,25 @@ public sealed class WindowHost
             Screen.requestedFullScreen = null;
             if (full != Screen.fullScreen) ToggleFullscreen();
         }
-        if (Screen.requestedWindowSize is var (w, h))
+        // in full screen a window size waits until the game is back in a window
+        if (Screen.requestedWindowSize is var (w, h) && !Screen.fullScreen)
         {
             Screen.requestedWindowSize = null;
-            // a window never larger than the monitor it is on
-            int m = Raylib.GetCurrentMonitor();
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            if (mw > 0 && mh > 0)
+            (w, h) = FitMonitor(w, h, Screen.monitorWidth, Screen.monitorHeight);
+            if (w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()))
             {
-                w = Math.Min(w, mw);
-                h = Math.Min(h, mh);
+                Raylib.SetWindowSize(w, h);
+                Log.Info($"window size {w} × {h}");
             }
-            if (!Screen.fullScreen && w > 0 && h > 0 && (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())) Raylib.SetWindowSize(w, h);
         }
+    }
+
+    /// <summary>A window size shrunk, keeping its shape, to fit a monitor (of unknown size: as asked).</summary>
+    public static (int width, int height) FitMonitor(int w, int h, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || w <= 0 || h <= 0 || (w <= monitorWidth && h <= monitorHeight)) return (w, h);
+        float k = MathF.Min((float)monitorWidth / w, (float)monitorHeight / h);
+        return (Math.Min(monitorWidth, (int)(w * k)), Math.Min(monitorHeight, (int)(h * k)));
     }
 
     private static void ToggleFullscreen()

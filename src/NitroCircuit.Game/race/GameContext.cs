@@ -82,6 +82,9 @@ public sealed class GameContext : Behaviour
         services.AppManager.Boot();
     }
 
+    // F11 switches full screen in the window host itself: the choice is kept as the player left it
+    protected override void Update() => SetManager.Instance?.desktop.FollowHost();
+
     /// <summary>The roster's cars: one per template; without templates, one per car of the car sheet (no models).</summary>
     private List<CarTemplateInfo> Roster(GameDataGet data)
     {

@@ -189,12 +189,14 @@ public sealed class JieTu : PanelBase<JieTu>
     private static float Trigger(float v) => v > 0.2f ? v : 0f;
 
     /// <summary>The next free file name in the photos folder, dated.</summary>
-    public static string NextPhotoPath(DateTime now)
+    public static string NextPhotoPath(DateTime now) => NextPhotoPath(now, Path.Combine(Application.persistentDataPath, PhotoFolder));
+
+    /// <summary>The next free dated file name in a photos folder, of a picture of that kind (".png", ".gif").</summary>
+    public static string NextPhotoPath(DateTime now, string dir, string extension = ".png")
     {
-        var dir = Path.Combine(Application.persistentDataPath, PhotoFolder);
         string stem = "photo-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var path = Path.Combine(dir, stem + ".png");
-        for (int i = 2; File.Exists(path); i++) path = Path.Combine(dir, $"{stem}-{i}.png");
+        var path = Path.Combine(dir, stem + extension);
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(dir, $"{stem}-{i}{extension}");
         return path;
     }
 

@@ -174,7 +174,7 @@ public sealed partial class SetView : PanelBase<SetView>
         var d = Desktop;
         Mark(btnFullscreen, d.FullScreen);
         Mark(btnWindowed, !d.FullScreen);
-        var (w, h) = DesktopSet.WindowSizes[d.WindowSize];
+        var (w, h) = ShownWindowSize;
         if (txtWindowSize != null) txtWindowSize.text = $"{w} × {h}";
         for (int i = 0; i < btnFrameCaps.Length && i < DesktopSet.FrameCaps.Length; i++) Mark(btnFrameCaps[i], DesktopSet.FrameCaps[i] == d.FrameCap);
         if (txtVSync != null) txtVSync.text = d.VSync ? SideKit.T(TextTag.Set_On, "On") : SideKit.T(TextTag.Set_Off, "Off");
@@ -189,9 +189,18 @@ public sealed partial class SetView : PanelBase<SetView>
         DrawDisplay();
     }
 
+    // the window's size as it is (or is about to be): the player may have dragged its border since choosing
+    private static (int width, int height) ShownWindowSize =>
+        Screen.requestedWindowSize ?? (Screen.fullScreen || Application.isHeadless ? Desktop.WindowPixels : (Screen.width, Screen.height));
+
+    /// <summary>The next size that fits the monitor, applied at once.</summary>
     private void NextWindowSize()
     {
-        Desktop.WindowSize = (Desktop.WindowSize + 1) % DesktopSet.WindowSizes.Length;
+        SideKit.Play(MusicName.confirm);
+        var now = ShownWindowSize;
+        var sizes = DesktopSet.SizesFor(Screen.monitorWidth, Screen.monitorHeight, now);
+        int i = sizes.IndexOf(now);
+        Desktop.WindowPixels = sizes[(i + 1) % sizes.Count];
         DrawDisplay();
     }
 
