@@ -43,19 +43,31 @@ public sealed class HandAni : Behaviour
     public void PointAt(Button button)
     {
         pointedAt = button;
-        // the hands' layer fills the canvas, so the button's place on the canvas is the hand's place too
-        var rt = GetComponent<RectTransform>();
-        var target = button.GetComponent<RectTransform>();
-        if (rt != null && target != null)
+        FollowTarget();
+        if (keyLabel == null) return;
+        keyLabel.text = KeysFor(button.gameObject.name);
+        // the plate under the keys fits them
+        if (keyLabel.transform.parent?.GetComponent<RectTransform>() is { } plate && plate.gameObject.name == "KeysPlate")
         {
-            rt.anchorMin = rt.anchorMax = Vector2.Zero;
-            rt.anchoredPosition = target.CanvasRect.center + offset;
+            plate.gameObject.SetActive(keyLabel.text.Length > 0);
+            plate.sizeDelta = new Vector2(keyLabel.preferredWidth + 20f, keyLabel.preferredHeight + 10f);
         }
-        if (keyLabel != null) keyLabel.text = KeysFor(button.gameObject.name);
+    }
+
+    // the hands' layer fills the canvas, so the button's place on the canvas is the hand's place too
+    private void FollowTarget()
+    {
+        var rt = GetComponent<RectTransform>();
+        var target = pointedAt != null ? pointedAt.GetComponent<RectTransform>() : null;
+        if (rt == null || target == null) return;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.anchoredPosition = target.CanvasRect.center + offset;
     }
 
     protected override void Update()
     {
+        // a button shown in the same frame as its hand has its place only after the next layout
+        FollowTarget();
         var p = picture ?? transform;
         float dt = Time.unscaledDeltaTime;
         timer += dt;

@@ -26,10 +26,11 @@ public static partial class RaceSceneKit
             b.rectTransform.Place(Centre, new Vector2(x, -30), new Vector2(330, 230));
             if (b.targetGraphic is Image bg) bg.color = Color.Hex("#1C2A3A");
             var pic = Ui.Icon(b.transform, "Icon", icon, 96f);
-            pic.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(96));
+            // from the top: the picture, the name under it, the keys at the bottom
+            pic.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(96));
             pic.raycastTarget = false;
             var text = Ui.Text(b.transform, "Label", label, UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
-            text.rectTransform.Place(Centre, new Vector2(0, -30), new Vector2(300, 44));
+            text.rectTransform.Place(Centre, new Vector2(0, -25), new Vector2(300, 44));
             var hint = Ui.Text(b.transform, "Keys", keys, UiStyle.Small, TextAnchor.MiddleCenter);
             hint.rectTransform.Place(Centre, new Vector2(0, -76), new Vector2(310, 30));
             hint.color = Color.white with { a = 0.7f };
@@ -76,8 +77,13 @@ public static partial class RaceSceneKit
         var arrow = Ui.Icon(node.transform, "Picture", "arrow_down", 64f);
         arrow.color = UiStyle.Coin;
         arrow.raycastTarget = false;
-        var keys = Ui.Text(node.transform, "Keys", "", UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
-        keys.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(150, 56));
+        // the keys sit on a dark plate: the lesson's hands point at the HUD's edge, over its speed and counts
+        var plate = Ui.Image(node.transform, "KeysPlate", new Color(0.04f, 0.06f, 0.09f, 0.88f), UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
+        plate.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(150, 56));
+        plate.raycastTarget = false;
+        var keys = Ui.Text(plate.transform, "Keys", "", UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
+        keys.rectTransform.Stretch(4f);
+        keys.horizontalOverflow = HorizontalWrapMode.Overflow;
         var hand = node.gameObject.AddComponent<HandAni>(h =>
         {
             h.picture = arrow.transform;

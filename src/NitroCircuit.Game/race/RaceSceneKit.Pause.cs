@@ -168,13 +168,14 @@ public static partial class RaceSceneKit
         card.rectTransform.Place(Centre, at, new Vector2(220, 210));
         if (card.targetGraphic is Image bg) bg.color = Color.Hex("#1C2A3A");
         var icon = Ui.Icon(card.transform, "Icon", "nitro", 56f + 10f * i);
-        icon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(56 + 10 * i));
+        // from the top: the bottle, the count under it, the price at the bottom
+        icon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(56 + 10 * i));
         icon.raycastTarget = false;
         var num = Ui.Text(card.transform, "txtNum", "X3", UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
-        num.rectTransform.Place(Centre, new Vector2(0, 8), new Vector2(200, 44));
+        num.rectTransform.Place(Centre, new Vector2(0, -23), new Vector2(200, 40));
         var priceRow = Ui.Image(card.transform, "Price", UiStyle.PrimaryBottom, UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
         priceRow.gradientTop = UiStyle.PrimaryTop;
-        priceRow.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(180, 48));
+        priceRow.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(180, 48));
         priceRow.raycastTarget = false;
         var dia = Ui.Icon(priceRow.transform, "imgdia", "diamond", 30f);
         dia.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(30));
@@ -183,7 +184,7 @@ public static partial class RaceSceneKit
         price.rectTransform.Place(Centre, new Vector2(16, 0), new Vector2(110, 44));
         price.color = UiStyle.PrimaryText;
         var discount = Ui.Text(card.transform, "txtDiscount", "", UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
-        discount.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-36, -20), new Vector2(70, 28));
+        discount.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-10, -4), new Vector2(70, 26));
         discount.color = UiStyle.Success;
         return card.gameObject.AddComponent<NosGood>(g =>
         {
