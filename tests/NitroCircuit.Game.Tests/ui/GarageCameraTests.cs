@@ -99,9 +99,9 @@ public sealed class GarageCameraTests
         Assert.Equal(1, r.Tour.currentIndex);
 
         r.World.Input.TapKey(KeyboardKey.Space);
-        r.Seconds(0.1f);
+        r.Seconds(0.05f);
         Assert.False(r.Drag.wander);
-        r.Seconds(0.6f); // the fade to black, then the orbit view is back
+        // the orbit view and the screens are back at once, so the next click lands; the black lifts after
         Assert.True(r.Orbit.gameObject.activeSelf);
         Assert.False(r.Tour.Touring);
     }

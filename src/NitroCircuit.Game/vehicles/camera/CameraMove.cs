@@ -67,10 +67,12 @@ public sealed class CameraMove : Behaviour
 
     private IEnumerator FadeThen(Action? action)
     {
-        yield return FadeRoutine(CurrentAlpha, 1f, 0.5f);
+        // a cut to black and the screens back at once: the player who moved the mouse to end the tour is
+        // already on the way to a button, and a slow fade out used to swallow that click
+        SetAlpha(1f);
         action?.Invoke();
-        // the overlay lifts off the orbit view, which is already back
-        yield return FadeRoutine(1f, 0f, 0.3f);
+        // the overlay (which takes no clicks) lifts off the orbit view, which is already back
+        yield return FadeRoutine(1f, 0f, 0.4f);
     }
 
     protected override void Update()
