@@ -30,7 +30,8 @@ public sealed class RaceFrameBenchmark : IBenchmark
     public int Order => 20;
     public IEnumerable<string> Figures => [FrameFigure, P99Figure, FirstSecondsFigure, HeadlessWallFigure];
 
-    private const float RaceSeconds = 60f;
+    // RACE_FRAME_SECONDS: a shorter race, for trying things out
+    private static readonly float RaceSeconds = float.TryParse(Environment.GetEnvironmentVariable("RACE_FRAME_SECONDS"), CultureInfo.InvariantCulture, out var s) ? s : 60f;
     private const float FirstSeconds = 10f;
 
     public IEnumerable<(string name, double value, string unit)> Run()
@@ -66,8 +67,17 @@ public sealed class RaceFrameBenchmark : IBenchmark
         Application.persistentDataPath = dir;
         var world = new World().MakeCurrent();
         world.Random.Seed(5);
-        var host = new WindowHost(world, new HostOptions());
+        var options = new HostOptions();
+        // RACE_FRAME_WINDOW=WxH: another window size, to see what of the frame grows with the pixels
+        if (Environment.GetEnvironmentVariable("RACE_FRAME_WINDOW") is { } size && size.Split('x') is [var w, var h])
+        {
+            options.Width = int.Parse(w, CultureInfo.InvariantCulture);
+            options.Height = int.Parse(h, CultureInfo.InvariantCulture);
+        }
+        var host = new WindowHost(world, options);
         if (!host.Open()) return 2;
+        // RACE_FRAME_PASSES=1: where the frame goes, each part drained before the next (slower than the real frame)
+        var passes = Environment.GetEnvironmentVariable("RACE_FRAME_PASSES") == "1" ? new FrameParts(world) : null;
         try
         {
             GameSetup.Install(world, headless: false);
@@ -80,6 +90,11 @@ public sealed class RaceFrameBenchmark : IBenchmark
             Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
             Raylib_cs.Raylib.SetTargetFPS(0);
 
+            // RACE_FRAME_SHOTS=DIR: steps of exactly 1/60 s (the same race every run) and pictures at set
+            // times after the green light, to compare the look of two builds
+            var shots = Environment.GetEnvironmentVariable("RACE_FRAME_SHOTS");
+            float[] shotTimes = [2f, 8f, 20f, 35f, 50f];
+            int nextShot = 0;
             var clock = Stopwatch.StartNew();
             double last = 0, releasedAt = -1;
             var frames = new List<double>();
@@ -87,18 +102,24 @@ public sealed class RaceFrameBenchmark : IBenchmark
             while (!Raylib_cs.Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < 120)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = (float)Math.Clamp(now - last, 0.0, 0.25);
+                float dt = shots != null ? 1f / 60f : (float)Math.Clamp(now - last, 0.0, 0.25);
                 last = now;
+                passes?.Begin();
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
                 world.Tick(dt);
+                passes?.Mark("ui");
                 Raylib_cs.Raylib.EndDrawing();
+                passes?.Mark("present");
                 double ms = (clock.Elapsed.TotalSeconds - now) * 1000.0;
 
                 var gc = Game.race.GameMgr.Instance?.gameControll;
                 if (gc is not { start: true }) continue;
-                if (releasedAt < 0) releasedAt = now;
-                double since = now - releasedAt;
+                passes?.Keep();
+                if (releasedAt < 0) releasedAt = shots != null ? world.Time.time : now;
+                double since = (shots != null ? world.Time.time : now) - releasedAt;
+                if (shots != null && nextShot < shotTimes.Length && since >= shotTimes[nextShot])
+                    Engine.Rendering.ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"race-{shotTimes[nextShot++]:00}s.png"));
                 if (since < FirstSeconds) firstWorst = Math.Max(firstWorst, ms);
                 frames.Add(ms);
                 if (since >= RaceSeconds || gc.over) break;
@@ -108,10 +129,12 @@ public sealed class RaceFrameBenchmark : IBenchmark
             double median = frames[frames.Count / 2];
             double p99 = frames[Math.Min(frames.Count - 1, (int)(frames.Count * 0.99))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {median:0.###} {p99:0.###} {firstWorst:0.###} {frames.Count}"));
+            passes?.Print();
             return 0;
         }
         finally
         {
+            if (passes != null) Engine.Rendering.RenderSystem.PassDone = null;
             host.Close();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
@@ -172,5 +195,100 @@ public sealed class RaceFrameBenchmark : IBenchmark
         }
         if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} exited with {p.ExitCode}: {stderr.Result.Trim()}");
         return stdout.Result;
+    }
+
+    /// <summary>
+    /// The frame in parts, the GL pipeline drained at each mark so a part's pixels count to it: the game's
+    /// update (simulation, behaviours), each pass of each camera, the interface and the present; with the
+    /// draw calls and triangles of the frame. For finding the expensive part, not for the figure.
+    /// </summary>
+    private sealed class FrameParts : IWorldSystem
+    {
+        // RACE_FRAME_CPU=1: this thread's processor time instead of the clock; with LP_NUM_THREADS=0 the
+        // rasteriser shades on this thread too, so a part's figure is all its work, whatever else the machine runs
+        private static readonly bool cpu = Environment.GetEnvironmentVariable("RACE_FRAME_CPU") == "1";
+        private double started;
+
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        private struct TimeSpec { public long sec, nsec; }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec t);
+
+        private static double NowMs()
+        {
+            if (!cpu) return Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+            ClockGetTime(3 /* CLOCK_THREAD_CPUTIME_ID */, out var t);
+            return t.sec * 1000.0 + t.nsec / 1e6;
+        }
+        private readonly Dictionary<string, List<double>> kept = new();
+        private readonly Dictionary<string, double> frame = new();
+        private readonly List<string> order = new();
+        private readonly List<Engine.Rendering.RenderStats> stats = new();
+        private readonly World world;
+        private int camera;
+
+        public FrameParts(World world)
+        {
+            this.world = world;
+            world.AddSystem(this);
+            // the audio system refreshes its voices in BeginFrame at order 100
+            world.AddSystem(new BeginMark(this, 99, "begin"));
+            world.AddSystem(new BeginMark(this, 101, "audio"));
+            Engine.Rendering.RenderSystem.PassDone = pass => Mark($"cam{camera}-{pass}");
+        }
+
+        public int Order => Engine.Rendering.RenderSystem.RenderOrder - 1;
+
+        public void Render(World w)
+        {
+            Mark("update");
+            camera = 0;
+        }
+
+        private sealed class BeginMark(FrameParts parts, int order, string name) : IWorldSystem
+        {
+            public int Order => order;
+            public void BeginFrame(World w) => parts.Mark(name);
+        }
+
+        public void Begin()
+        {
+            frame.Clear();
+            Engine.Rendering.GlNative.Finish();
+            started = NowMs();
+        }
+
+        public void Mark(string part)
+        {
+            Engine.Rendering.GlNative.Finish();
+            if (part.EndsWith("-effects", StringComparison.Ordinal)) camera++;
+            double now = NowMs();
+            frame[part] = frame.GetValueOrDefault(part) + (now - started);
+            if (!order.Contains(part)) order.Add(part);
+            started = now;
+        }
+
+        public void Keep()
+        {
+            foreach (var (k, v) in frame)
+            {
+                if (!kept.TryGetValue(k, out var l)) kept[k] = l = new();
+                l.Add(v);
+            }
+            stats.Add(Engine.Rendering.RenderSystem.Of(world).LastFrameStats);
+        }
+
+        public void Print()
+        {
+            foreach (var part in order)
+            {
+                if (!kept.TryGetValue(part, out var l)) continue;
+                l.Sort();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"part {part,-18} median {l[l.Count / 2],7:0.00} ms  p90 {l[(int)(l.Count * 0.9)],7:0.00} ms  in {l.Count} frames"));
+            }
+            static double Med(IEnumerable<int> xs) { var a = xs.OrderBy(x => x).ToArray(); return a.Length == 0 ? 0 : a[a.Length / 2]; }
+            Console.WriteLine($"stats cameras {Med(stats.Select(s => s.cameras))} draws {Med(stats.Select(s => s.drawCalls))} triangles {Med(stats.Select(s => s.triangles))} culled {Med(stats.Select(s => s.culled))} shadowDraws {Med(stats.Select(s => s.shadowDrawCalls))} movingShadowDraws {Med(stats.Select(s => s.movingShadowDrawCalls))} stillMapReused {stats.Count(s => s.shadowMapsReused > 0)}/{stats.Count}");
+        }
     }
 }

@@ -41,6 +41,14 @@ internal static class GlNative
 
     private const int TriangleStrip = 0x0005, UnsignedShort = 0x1403;
 
+    // raylib's own blit (Raylib-cs binds an older form without the rectangles); it is in raylib on every
+    // platform. Its "width" and "height" go to GL as the far corner, as glBlitFramebuffer takes them.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void RlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>Copies a rectangle between the bound read and draw framebuffers, texel for texel.</summary>
+    public static void BlitFramebuffer(int x, int y, int w, int h, int bufferMask) => RlBlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, bufferMask);
+
     /// <summary>Makes a depth texture answer shadow lookups: compared against the reference depth, filtered bilinearly.</summary>
     public static void MakeShadowSampler(uint depthTexture)
     {

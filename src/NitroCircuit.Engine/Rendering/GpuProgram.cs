@@ -99,12 +99,14 @@ internal enum LitFeatures
     FogLinear = 1 << 5,
     FogExponential = 2 << 5,
     FogExponentialSquared = 3 << 5,
+    /// <summary>No shadow lookup at all: the surface is beyond the shadow distance, takes no shadows, or there are none.</summary>
+    Unshadowed = 1 << 7,
 }
 
 internal static class LitFeaturesExt
 {
     /// <summary>How many different lit programs there can be.</summary>
-    public const int Count = 1 << 7;
+    public const int Count = 1 << 8;
 
     public static int FogOf(LitFeatures f) => ((int)f >> 5) & 3;
 
@@ -119,7 +121,8 @@ internal static class LitFeaturesExt
     {
         var parts = new List<string>();
         if ((f & LitFeatures.Textured) != 0) parts.Add("textured");
-        if ((f & LitFeatures.SingleShadowFetch) != 0) parts.Add("one shadow fetch");
+        if ((f & LitFeatures.Unshadowed) != 0) parts.Add("no shadows");
+        else if ((f & LitFeatures.SingleShadowFetch) != 0) parts.Add("one shadow fetch");
         if ((f & LitFeatures.Specular) != 0) parts.Add("specular");
         if ((f & LitFeatures.Reflection) != 0) parts.Add("reflection");
         if ((f & LitFeatures.DoubleSided) != 0) parts.Add("double-sided");
@@ -140,16 +143,18 @@ internal static class ShaderLibrary
 
         /// <summary>
         /// The lit program with these features, compiled the first time it is asked for. A surface switches
-        /// between its near and far program as the camera moves, so the two are made together: the switch
-        /// costs no compile in the middle of a race.
+        /// between its near, far and unshadowed program as the camera moves, so the three are made together:
+        /// the switch costs no compile in the middle of a race.
         /// </summary>
         public GpuProgram Lit(LitFeatures f)
         {
+            if ((f & LitFeatures.Unshadowed) != 0) f &= ~LitFeatures.SingleShadowFetch; // nothing to fetch
             int key = (int)f & (LitFeaturesExt.Count - 1);
             if (lit[key] is { } p) return p;
-            int twin = key ^ (int)LitFeatures.SingleShadowFetch;
-            lit[twin] ??= Make(twin);
-            return lit[key] = Make(key);
+            int near = key & ~(int)(LitFeatures.SingleShadowFetch | LitFeatures.Unshadowed);
+            foreach (int k in (ReadOnlySpan<int>)[near, near | (int)LitFeatures.SingleShadowFetch, near | (int)LitFeatures.Unshadowed])
+                lit[k] ??= Make(k);
+            return lit[key]!;
 
             static GpuProgram Make(int key)
             {

@@ -16,7 +16,7 @@ public struct RenderStats
     public int shadowMapsReused;
     /// <summary>Draw calls into the shadow map of the moving casters (within <see cref="shadowDrawCalls"/>).</summary>
     public int movingShadowDrawCalls;
-    /// <summary>Times the moving casters' shadow map was cleared and drawn (also when none are left in it).</summary>
+    /// <summary>Times the moving casters were drawn again into the map the lit programs read (also when none are left).</summary>
     public int movingShadowMapsDrawn;
     public int culled;
     /// <summary>Opaque objects drawn after the sky (on a software rasteriser the sky goes before the far ones).</summary>
@@ -45,7 +45,8 @@ public sealed partial class RenderSystem
     private DrawItem[] opaque = new DrawItem[256];
     private DrawItem[] blended = new DrawItem[64];
     private int opaqueCount, blendedCount;
-    private readonly ShadowMap shadowMap = new(), movingShadowMap = new();
+    // the still casters' depths, and the map the lit programs read: those depths with the moving casters over them
+    private readonly ShadowMap shadowMap = new(), lookupShadowMap = new();
     private CameraFrame frame;
     private GpuProgram? currentProgram;
     // programs primed in this round already have this camera's uniforms; a new round starts them all again
@@ -248,7 +249,7 @@ public sealed partial class RenderSystem
         }
         int res = Math.Clamp(Settings.shadowResolution, 256, 4096);
         shadowMap.Ensure(res);
-        movingShadowMap.Ensure(res);
+        lookupShadowMap.Ensure(res);
 
         // the sphere of the view that needs shadows, inside a wider area that stays put while it fits
         float radius = Settings.shadowDistance * 0.5f;
@@ -318,18 +319,91 @@ public sealed partial class RenderSystem
 
         // A map holds only depth as the sun sees it: while the sun's view and every caster's pose, mesh and
         // sidedness are what they were when it was drawn, drawing it again would give the same texels.
+        bool stillDrawn = false;
         if (stillMap.IsCurrent(casters, lightVP, shadowMap)) stats.shadowMapsReused++;
         else
         {
             stillMap.Take(ref casters, lightVP, shadowMap);
             DrawCasters(shadowMap, stillMap.casters, lightVP, lightFrustum, moving: false);
+            stillDrawn = true;
         }
-        if (!movingMap.IsCurrent(movingCasters, lightVP, movingShadowMap))
+        // The lit programs read one map, so each of their shadow fetches costs one lookup, not one per map: the
+        // still depths with the moving casters drawn over them (the nearer of the two wins, as it would in one
+        // map of everything). Between frames only the texels under the moving casters change: those are put
+        // back from the still map and the casters drawn at their new places.
+        if (stillDrawn || !movingMap.IsCurrent(movingCasters, lightVP, lookupShadowMap))
         {
-            movingMap.Take(ref movingCasters, lightVP, movingShadowMap);
+            movingMap.Take(ref movingCasters, lightVP, lookupShadowMap);
             stats.movingShadowMapsDrawn++;
-            DrawCasters(movingShadowMap, movingMap.casters, lightVP, lightFrustum, moving: true);
+            if (stillDrawn) CopyDepth(shadowMap, lookupShadowMap, new ShadowRect(0, 0, res, res));
+            else
+                foreach (var r in movingRects) CopyDepth(shadowMap, lookupShadowMap, r);
+            MovingRects(movingMap.casters, lightVP, res, movingRects);
+            DrawCasters(lookupShadowMap, movingMap.casters, lightVP, lightFrustum, moving: true);
         }
+    }
+
+    /// <summary>Texels of a shadow map: from (x, y), w × h.</summary>
+    private readonly record struct ShadowRect(int x, int y, int w, int h)
+    {
+        public bool Overlaps(in ShadowRect o) => x < o.x + o.w && o.x < x + w && y < o.y + o.h && o.y < y + h;
+
+        public ShadowRect Union(in ShadowRect o)
+        {
+            int x0 = Math.Min(x, o.x), y0 = Math.Min(y, o.y);
+            return new ShadowRect(x0, y0, Math.Max(x + w, o.x + o.w) - x0, Math.Max(y + h, o.y + o.h) - y0);
+        }
+    }
+
+    private readonly List<ShadowRect> movingRects = new();
+
+    /// <summary>
+    /// The texels the casters' bounds cover in a <paramref name="size"/>² map seen through
+    /// <paramref name="lightVP"/>, a texel wider all round, overlapping ones merged (a car's body and wheels
+    /// make one rectangle).
+    /// </summary>
+    private static void MovingRects(List<ShadowCaster> list, in Matrix4x4 lightVP, int size, List<ShadowRect> into)
+    {
+        into.Clear();
+        foreach (var c in list)
+        {
+            var b = c.renderer.bounds;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = b.center + b.extents * new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1);
+                var clip = Vector4.Transform(new Vector4(corner, 1f), lightVP);
+                x0 = MathF.Min(x0, clip.X);
+                x1 = MathF.Max(x1, clip.X);
+                y0 = MathF.Min(y0, clip.Y);
+                y1 = MathF.Max(y1, clip.Y);
+            }
+            int tx0 = Math.Clamp((int)MathF.Floor((x0 * 0.5f + 0.5f) * size) - 1, 0, size);
+            int ty0 = Math.Clamp((int)MathF.Floor((y0 * 0.5f + 0.5f) * size) - 1, 0, size);
+            int tx1 = Math.Clamp((int)MathF.Ceiling((x1 * 0.5f + 0.5f) * size) + 1, 0, size);
+            int ty1 = Math.Clamp((int)MathF.Ceiling((y1 * 0.5f + 0.5f) * size) + 1, 0, size);
+            if (tx1 <= tx0 || ty1 <= ty0) continue;
+            var r = new ShadowRect(tx0, ty0, tx1 - tx0, ty1 - ty0);
+            // merge into what it overlaps, and whatever that grown rectangle now overlaps
+            for (int i = into.Count - 1; i >= 0; i--)
+            {
+                if (!into[i].Overlaps(r)) continue;
+                r = r.Union(into[i]);
+                into.RemoveAt(i);
+                i = into.Count;
+            }
+            into.Add(r);
+        }
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
+
+    private static void CopyDepth(ShadowMap from, ShadowMap to, in ShadowRect r)
+    {
+        Gl.BindFramebuffer(ReadFramebuffer, from.framebuffer);
+        Gl.BindFramebuffer(DrawFramebuffer, to.framebuffer);
+        GlNative.BlitFramebuffer(r.x, r.y, r.w, r.h, (int)DepthBufferBit);
+        Gl.DisableFramebuffer();
     }
 
     private void DrawCasters(ShadowMap map, List<ShadowCaster> list, in Matrix4x4 lightVP, in Frustum lightFrustum, bool moving)
@@ -339,7 +413,8 @@ public sealed partial class RenderSystem
         trianglesUnflushed = 0;
         Gl.Viewport(0, 0, map.size, map.size);
         Gl.EnableDepthMask();
-        Gl.ClearScreenBuffers();
+        // the moving casters go over the still depths already in their map
+        if (!moving) Gl.ClearScreenBuffers();
         Gl.EnableDepthTest();
         progs.depth.Use();
         int mvpLoc = progs.depth.Loc("mvp");
@@ -594,17 +669,13 @@ public sealed partial class RenderSystem
         var gm = GpuMesh.For(mesh);
         if (gm == null) return;
 
-        var p = mat.shader.Kind == ShaderKind.Unlit ? progs.unlit : progs.Lit(LitFeaturesFor(r, mat));
-        if (!p.ok) return;
-        UseProgram(p);
-
         var model = r.transform.localToWorldMatrix;
-        GpuProgram.Set(p.Loc("mvp"), model * frame.viewProjection);
-        GpuProgram.Set(p.Loc("matModel"), model);
+        var mvp = model * frame.viewProjection;
         Matrix4x4.Invert(model, out var invModel);
-        GpuProgram.Set(p.Loc("matNormal"), Matrix4x4.Transpose(invModel));
-        SetSurface(p, mat);
-        GpuProgram.Set(p.Loc("receiveShadows"), r.receiveShadows ? 1f : 0f);
+        var normalMatrix = Matrix4x4.Transpose(invModel);
+        bool unlit = mat.shader.Kind == ShaderKind.Unlit;
+        var features = unlit ? LitFeatures.None : LitFeaturesFor(mat);
+        GpuProgram? bound = null;
 
         if (mat.doubleSided) Gl.DisableBackfaceCulling();
         else
@@ -616,11 +687,25 @@ public sealed partial class RenderSystem
         for (int pi = 0; pi < parts.Count; pi++)
         {
             var part = parts[pi];
-            // the areas of a big mesh (a whole road) are culled one by one
-            if (parts.Count > 1 && !viewFrustum.Intersects(part.bounds.Transformed(model)))
+            // the areas of a big mesh (a whole road) are culled one by one, and each takes the shadow lookup
+            // its distance needs
+            var area = parts.Count > 1 ? part.bounds.Transformed(model) : r.bounds;
+            if (parts.Count > 1 && !viewFrustum.Intersects(area))
             {
                 stats.culled++;
                 continue;
+            }
+            var p = unlit ? progs.unlit : progs.Lit(features | ShadowFeatures(r, area));
+            if (!p.ok) continue;
+            if (p != bound)
+            {
+                UseProgram(p);
+                GpuProgram.Set(p.Loc("mvp"), mvp);
+                GpuProgram.Set(p.Loc("matModel"), model);
+                GpuProgram.Set(p.Loc("matNormal"), normalMatrix);
+                SetSurface(p, mat);
+                GpuProgram.Set(p.Loc("receiveShadows"), r.receiveShadows ? 1f : 0f);
+                bound = p;
             }
             part.Draw();
             stats.drawCalls++;
@@ -629,15 +714,28 @@ public sealed partial class RenderSystem
         }
     }
 
-    private LitFeatures LitFeaturesFor(MeshRenderer r, Material mat)
+    private LitFeatures LitFeaturesFor(Material mat)
     {
         var f = LitFeaturesExt.Fog(Settings);
         if (mat.mainTexture != null) f |= LitFeatures.Textured;
         if (mat.specular > 0) f |= LitFeatures.Specular;
         if (mat.reflection > 0) f |= LitFeatures.Reflection;
         if (mat.doubleSided) f |= LitFeatures.DoubleSided;
-        if (NearestDistance(r.bounds, frame.position) >= frame.singleShadowFetchFrom) f |= LitFeatures.SingleShadowFetch;
         return f;
+    }
+
+    /// <summary>
+    /// The shadow lookup a surface needs from this camera: none when it takes no shadows or lies wholly beyond
+    /// the shadow distance (the shadow has faded out there), one fetch where a shadow texel is smaller than a
+    /// pixel, the soft four-fetch filter nearer. Every pixel pays for the lookup its program has, so this is
+    /// most of what a lit pixel costs on a software rasteriser.
+    /// </summary>
+    private LitFeatures ShadowFeatures(Renderer r, in Bounds area)
+    {
+        if (!frame.shadows || !r.receiveShadows) return LitFeatures.Unshadowed;
+        float d = NearestDistance(area, frame.position);
+        if (d >= Settings.shadowDistance) return LitFeatures.Unshadowed;
+        return d >= frame.singleShadowFetchFrom ? LitFeatures.SingleShadowFetch : LitFeatures.None;
     }
 
     private static float NearestDistance(in Bounds b, Vector3 point) =>
@@ -683,12 +781,11 @@ public sealed partial class RenderSystem
         if (shadowLoc >= 0)
         {
             GpuProgram.Set(p.Loc("lightVP"), frame.lightViewProjection);
-            bool on = frame.shadows && shadowMap.Valid;
+            bool on = frame.shadows && lookupShadowMap.Valid;
             GpuProgram.Set(p.Loc("shadowParams"), new Vector4(on ? 1 : 0, frame.shadowStrength, frame.shadowTexelUv, Settings.shadowDistance));
             GpuProgram.Set(p.Loc("shadowNormalOffset"), frame.shadowNormalOffset);
             // a shadow sampler needs a depth texture bound even when the lookup is switched off
-            GpuProgram.BindTexture(shadowLoc, 1, on ? shadowMap.depthTexture : ShadowMap.Placeholder());
-            GpuProgram.BindTexture(p.Loc("shadowMapMoving"), 2, on && movingShadowMap.Valid ? movingShadowMap.depthTexture : ShadowMap.Placeholder());
+            GpuProgram.BindTexture(shadowLoc, 1, on ? lookupShadowMap.depthTexture : ShadowMap.Placeholder());
             Gl.ActiveTextureSlot(0);
         }
     }

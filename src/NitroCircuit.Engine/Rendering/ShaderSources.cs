@@ -10,13 +10,15 @@ internal static class ShaderSources
     /// highlight or sky reflection where the material has none, one fog formula, and the facing of a
     /// triangle (an extra input per triangle) only on double-sided materials. Surfaces far enough away
     /// that a shadow texel is smaller than a pixel look the shadow up with one fetch: the sampler's own
-    /// 2 x 2 blend is all the softening such a surface can show.
+    /// 2 x 2 blend is all the softening such a surface can show; surfaces beyond the shadow distance (where
+    /// the shadow has faded out) or that take no shadows have no lookup at all.
     /// </summary>
     public static (string vertex, string fragment) Lit(LitFeatures f)
     {
         var defines = new System.Text.StringBuilder("#version 330\n#define LIT\n");
         if ((f & LitFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
-        if ((f & LitFeatures.SingleShadowFetch) != 0) defines.Append("#define SINGLE_SHADOW_FETCH\n");
+        if ((f & LitFeatures.Unshadowed) != 0) defines.Append("#define UNSHADOWED\n");
+        else if ((f & LitFeatures.SingleShadowFetch) != 0) defines.Append("#define SINGLE_SHADOW_FETCH\n");
         if ((f & LitFeatures.Specular) != 0) defines.Append("#define SPECULAR\n");
         if ((f & LitFeatures.Reflection) != 0) defines.Append("#define REFLECTION\n");
         if ((f & LitFeatures.DoubleSided) != 0) defines.Append("#define DOUBLE_SIDED\n");
@@ -106,18 +108,19 @@ internal static class ShaderSources
         #endif
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow shadowMapMoving;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 surface;      // specular, glossiness, reflection
         uniform vec3 sunDir;       // the way the light travels
         uniform vec3 sunColor;
+        out vec4 finalColor;
+
+        #ifndef UNSHADOWED
+        uniform sampler2DShadow shadowMap;
         uniform mat4 lightVP;
         uniform vec4 shadowParams; // on, strength, texel size in uv, fade distance
         uniform float shadowNormalOffset; // metres
         uniform float receiveShadows;
-        out vec4 finalColor;
 
         float shadowFactor(vec3 n, float ndl, float dist) {
             float texel = shadowParams.z;
@@ -134,20 +137,20 @@ internal static class ShaderSources
             vec2 wb = 1.0 + f;                        // texels 1 and 2 weigh 1 and f
             vec2 a = (base - 0.5 + 1.0 / wa) * texel;
             vec2 b = (base + 1.5 + f / wb) * texel;
-            // the moving casters (cars) have their own map over the same area, redrawn every frame they move
         #ifdef SINGLE_SHADOW_FETCH
-            float sum = 9.0 * min(texture(shadowMap, vec3(p.xy, z)), texture(shadowMapMoving, vec3(p.xy, z)));
+            float sum = 9.0 * texture(shadowMap, vec3(p.xy, z));
         #else
-            float sum = wa.x * wa.y * min(texture(shadowMap, vec3(a.x, a.y, z)), texture(shadowMapMoving, vec3(a.x, a.y, z)))
-                      + wb.x * wa.y * min(texture(shadowMap, vec3(b.x, a.y, z)), texture(shadowMapMoving, vec3(b.x, a.y, z)))
-                      + wa.x * wb.y * min(texture(shadowMap, vec3(a.x, b.y, z)), texture(shadowMapMoving, vec3(a.x, b.y, z)))
-                      + wb.x * wb.y * min(texture(shadowMap, vec3(b.x, b.y, z)), texture(shadowMapMoving, vec3(b.x, b.y, z)));
+            float sum = wa.x * wa.y * texture(shadowMap, vec3(a.x, a.y, z))
+                      + wb.x * wa.y * texture(shadowMap, vec3(b.x, a.y, z))
+                      + wa.x * wb.y * texture(shadowMap, vec3(a.x, b.y, z))
+                      + wb.x * wb.y * texture(shadowMap, vec3(b.x, b.y, z));
         #endif
             // outside the map nothing is known: lit; towards the end of the shadow distance the shadow fades
             bool inside = all(greaterThan(p.xy, vec2(0.0))) && all(lessThan(p, vec3(1.0)));
             float fade = smoothstep(shadowParams.w * 0.8, shadowParams.w, dist);
             return inside ? mix(sum / 9.0, 1.0, fade) : 1.0;
         }
+        #endif
 
         void main() {
             vec4 base = colDiffuse * fragColor;
@@ -164,10 +167,15 @@ internal static class ShaderSources
             vec3 v = toCam / max(dist, 1e-4);
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
+        #ifdef UNSHADOWED
+            float sh = 1.0;
+            float direct = ndl;
+        #else
             // only faces towards the sun within the shadow distance look the shadow up
             bool lookUp = ndl > 0.0 && shadowParams.x > 0.5 && receiveShadows > 0.5 && dist < shadowParams.w;
             float sh = lookUp ? shadowFactor(n, ndl, dist) : 1.0;
             float direct = ndl * mix(1.0, sh, shadowParams.y);
+        #endif
             vec3 c = base.rgb * (ambient(n) + sunColor * direct);
         #ifdef SPECULAR
             vec3 h = normalize(l + v);

@@ -14,8 +14,9 @@ public class LitProgramWindowTests
     {
         var progs = ShaderLibrary.Get();
         LitFeatures[] features = [LitFeatures.None, LitFeatures.Textured, LitFeatures.SingleShadowFetch, LitFeatures.Specular,
-            LitFeatures.Reflection, LitFeatures.DoubleSided,
-            LitFeatures.Textured | LitFeatures.SingleShadowFetch | LitFeatures.Specular | LitFeatures.Reflection | LitFeatures.DoubleSided];
+            LitFeatures.Reflection, LitFeatures.DoubleSided, LitFeatures.Unshadowed,
+            LitFeatures.Textured | LitFeatures.SingleShadowFetch | LitFeatures.Specular | LitFeatures.Reflection | LitFeatures.DoubleSided,
+            LitFeatures.Textured | LitFeatures.Unshadowed | LitFeatures.Specular | LitFeatures.Reflection | LitFeatures.DoubleSided];
         LitFeatures[] fogs = [LitFeatures.None, LitFeatures.FogLinear, LitFeatures.FogExponential, LitFeatures.FogExponentialSquared];
         var failed = (from f in features from fog in fogs let p = progs.Lit(f | fog) where !p.ok select p.name).ToList();
         Assert.Empty(failed);
