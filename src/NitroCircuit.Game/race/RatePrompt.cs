@@ -19,17 +19,24 @@ public sealed class RatePrompt : Behaviour
             services.AppManager.RateGame(); // says so itself when the page could not be opened
             Close();
         });
-        btnLater?.onClick.AddListener(() =>
-        {
-            RaceServices.PlayEffect("confirm");
-            Close();
-        });
+        btnLater?.onClick.AddListener(Later);
+        focusBefore = ui.MenuFocus.Current;
+        ui.MenuFocus.Dialog(gameObject, btnLater, Later); // Esc or B: later
+    }
+
+    private GameObject? focusBefore;
+
+    private void Later()
+    {
+        RaceServices.PlayEffect("confirm");
+        Close();
     }
 
     private void Close()
     {
         gameObject.SetActive(false);
         Destroy(gameObject);
+        ui.MenuFocus.Return(focusBefore);
     }
 
     public static Template BuildTemplate() => new("Rate", go =>

@@ -83,6 +83,20 @@ public static class MenuFocus
         }
     }
 
+    // small dialogs that are no panels (the results' rate prompt), with what Esc or B means for each
+    private static readonly profile.PerWorld<List<(GameObject dialog, Action back)>> smallDialogs = new();
+
+    /// <summary>
+    /// A dialog that is not a panel takes the focus on <paramref name="main"/>, and Esc or B runs
+    /// <paramref name="back"/> while it is up, before the panels under it hear of the key.
+    /// </summary>
+    public static void Dialog(GameObject dialog, Selectable? main, Action back)
+    {
+        if (!World.HasCurrent) return;
+        (smallDialogs.Value ??= new()).Add((dialog, back));
+        Focus(main, dialog);
+    }
+
     /// <summary>Esc or B: closes the message window when it is open, else runs the top panel's back action.</summary>
     public static bool Back()
     {
@@ -93,6 +107,15 @@ public static class MenuFocus
             return true;
         }
         if (RewardPanel.BackOnTop()) return true;
+        var dialogs = smallDialogs.Value;
+        for (int i = (dialogs?.Count ?? 0) - 1; i >= 0; i--)
+        {
+            var (dialog, back) = dialogs![i];
+            dialogs.RemoveAt(i);
+            if (!dialog || !dialog.activeInHierarchy) continue;
+            back();
+            return true;
+        }
         var shown = Shown;
         for (int i = shown.Count - 1; i >= 0; i--)
         {

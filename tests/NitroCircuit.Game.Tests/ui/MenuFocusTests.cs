@@ -188,4 +188,22 @@ public sealed class MenuFocusTests
         Assert.True(MessageWindow.Instance!.DialogOpen);
         Assert.Equal(1, single);
     }
+
+    [Fact]
+    public void The_rate_prompt_takes_the_focus_on_later_and_esc_means_later()
+    {
+        var (ui, menu, play, _) = MenuScene();
+        menu.Show();
+        ui.Frame();
+
+        var prompt = Game.race.RatePrompt.BuildTemplate().Instantiate(ui.Root);
+        ui.Frame(1f / 45f, 2);
+        Assert.Equal("btnLater", ui.Ui.Selected?.name);
+        Assert.True(ui.Ui.FocusShown);
+
+        Tap(ui, KeyboardKey.Escape);
+        Assert.False(prompt && prompt.activeInHierarchy);
+        Assert.False(MessageWindow.Instance!.DialogOpen); // the one press went to the prompt only
+        Assert.Same(play.gameObject, ui.Ui.Selected);
+    }
 }
