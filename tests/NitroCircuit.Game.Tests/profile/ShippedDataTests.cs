@@ -158,4 +158,29 @@ public sealed class ShippedDataTests
             Assert.True(same <= 6, $"{lt}: {same} interface texts are identical to English");
         }
     }
+
+    // a character the fonts were not cut for is drawn as nothing: the Japanese results read "位" for "順位"
+    [Fact]
+    public void Every_character_of_the_shipped_texts_is_in_the_font_its_language_draws_it_with()
+    {
+        var sheets = ResourceSheetSource.Instance;
+        var rows = sheets.Load<LanguageSheetSerializableSet>(TextLuangerManager.LanguageSheetName)!.Languages.Cast<LanguageRow>()
+            .Concat(sheets.Load<DynamicLanguageSheetSerializableSet>(TextLuangerManager.DynamicSheetName)!.DynamicLanguages)
+            .Concat(sheets.Load<AiCarNameSheetSerializableSet>(TextLuangerManager.RacerNameSheetName)!.AiCarNames)
+            .ToList();
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var lt in Enum.GetValues<LanguageType>())
+        {
+            string code = Engine.UI.FontLibrary.InterfaceLanguages[(int)lt];
+            foreach (var row in rows)
+                foreach (var rune in (row.TextOf(lt) ?? "").EnumerateRunes())
+                {
+                    if (System.Text.Rune.IsWhiteSpace(rune) || System.Text.Rune.IsControl(rune)) continue;
+                    foreach (var style in new[] { Engine.UI.FontStyle.Normal, Engine.UI.FontStyle.Bold })
+                        if (Engine.UI.FontLibrary.ForCodepoint(rune.Value, style, code) is not { } face || !face.Covers(rune.Value))
+                            missing.Add($"{lt} '{rune}' (key {row.languageKey})");
+                }
+        }
+        Assert.True(missing.Count == 0, $"{missing.Count} characters no font draws (run tools/fonts/cut_fonts.py): " + string.Join(", ", missing.Take(30)));
+    }
 }
