@@ -63,10 +63,13 @@ public sealed class GC_WeedOut : GameControll
         RaceServices.PlayEffect("racerout");
         last.gameObject.SetActive(false);
         var info = GameInfoView.Instance;
-        info?.ShowtxtOut(last.racername + "  OUT");
+        info?.ShowtxtOut(last.racername + "  " + RaceTexts.Time(OutMark));
         activeCars.Remove(last);
         info?.SetCarsNum("/" + activeCars.Count.ToString(Inv));
     }
+
+    /// <summary>The result record's time of a car that did not finish (the same in every language; shown translated).</summary>
+    public const string OutMark = "OUT";
 
     /// <summary>Every car's own clock, no spreading; a car short of the laps reads "OUT".</summary>
     public override OverArgs Settlement()
@@ -74,7 +77,7 @@ public sealed class GC_WeedOut : GameControll
         var infos = PlaceRecords(useOwnClockForPlayer: true);
         int laps = RaceServices.CurrentMap.lap;
         foreach (var r in infos)
-            if (r.alllap < laps) r.time = "OUT";
+            if (r.alllap < laps) r.time = OutMark;
         return MakeOverArgs(infos);
     }
 }

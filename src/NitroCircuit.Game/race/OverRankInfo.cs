@@ -27,7 +27,7 @@ public sealed class OverRankInfo : Behaviour
         if (rank != null) rank.text = SettleSheet.Num(r.rank);
         Fit(playername, r.isPlayer ? RaceTexts.Tag(localisation.TextTag.You, "You") : r.racername);
         Fit(carname, r.carname);
-        if (time != null) time.text = r.time;
+        if (time != null) time.text = RaceTexts.Time(r.time);
     }
 
     /// <summary>

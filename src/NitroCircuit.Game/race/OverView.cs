@@ -196,11 +196,11 @@ public sealed class OverView : PanelBase<OverView>
             }
         if (txtToatl != null)
         {
-            txtToatl.text = RaceTexts.Tag(TextTag.Total, "Total") + "   " + s.raceTime;
+            txtToatl.text = RaceTexts.Tag(TextTag.Total, "Total") + "   " + RaceTexts.Time(s.raceTime);
             txtToatl.transform.localPosition = (overLapInfoPos?.transform.localPosition ?? Vector3.Zero) + new Vector3(0f, -lapRowHeight * s.laps.Length, 0f);
         }
         if (txtRank != null) txtRank.text = SettleSheet.Num(s.rank);
-        if (txtTime != null) txtTime.text = s.raceTime;
+        if (txtTime != null) txtTime.text = RaceTexts.Time(s.raceTime);
 
         txtRecord?.gameObject.SetActive(s.showRecord);
         txtBestTime?.gameObject.SetActive(s.showRecord);

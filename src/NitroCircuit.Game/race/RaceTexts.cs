@@ -9,4 +9,7 @@ internal static class RaceTexts
 
     /// <summary>The interface language writes its lines from right to left (tables then start at the right).</summary>
     public static bool RightToLeft => TextLuangerManager.CurrentLanguage == LanguageType.Arabic;
+
+    /// <summary>A result record's time as the player reads it: the record's "OUT" mark in the player's language.</summary>
+    public static string Time(string recorded) => recorded == GC_WeedOut.OutMark ? Tag(TextTag.Out, GC_WeedOut.OutMark) : recorded;
 }

@@ -81,4 +81,22 @@ public sealed class EliminationTests
         foreach (var r in oa.carsArgs.Skip(1))
             Assert.Equal(h.Gc.cars.Single(c => c.racername == r.racername).alltime, r.timer, 0.1f);
     }
+
+    [Fact]
+    public void The_results_say_out_in_the_players_language_and_the_record_keeps_its_mark()
+    {
+        var h = new RaceHarness(new RaceSetup { Mode = 2, Opponents = 5, Laps = 1, Language = Game.localisation.LanguageType.Japanese });
+        h.World.Scenes.Register(NitroCircuit.Game.scenes.SceneNames.Garage, _ => { });
+        h.Go();
+        h.Drive(c => c.isPlayer ? 0.5f : 0.02f, () => !h.Gc.over);
+        h.Frame(60);
+        Assert.True(Engine.UI.UiSystem.For(h.World).Click("btnNext")); // from the finish views to the page
+        h.Frame(5 * 45);
+
+        Assert.All(OverView.Instance!.overargs!.carsArgs.Skip(1), r => Assert.Equal("OUT", r.time));
+        var rows = OverView.Instance.CarsInfoOverPos!.transform;
+        var times = Enumerable.Range(0, rows.childCount).Select(i => rows.GetChild(i).GetComponent<OverRankInfo>()!.time!.text).ToList();
+        Assert.Equal(6, times.Count);
+        Assert.All(times.Skip(1), t => Assert.Equal("脱落", t));
+    }
 }
