@@ -47,13 +47,45 @@ public sealed class FaultNotice : Behaviour
     }
 
     /// <summary>Keeps a lasting notice up while the store cannot be written, and says once when it can again.</summary>
-    public static void WatchSave(Engine.Storage.KeyValueStore store) => Ensure().watched = store;
+    public static void WatchSave(Engine.Storage.KeyValueStore store)
+    {
+        var n = Ensure();
+        n.watched = store;
+        n.openStateTold = false;
+        n.watchedSince = Time.unscaledTime;
+    }
 
     private Engine.Storage.KeyValueStore? watched;
     private string? saveFailureShown;
 
+    private bool openStateTold;
+    private float watchedSince;
+
+    // a save found damaged at start-up is said once, in the player's language when the tables are up in time
+    private void TellOpenState(Engine.Storage.KeyValueStore store)
+    {
+        bool tablesUp = TextLuangerManager.GetStringByTag(TextTag.Progress_is_saved_again) != null;
+        if (!tablesUp && Time.unscaledTime - watchedSince < OpenStateWaitSeconds) return;
+        openStateTold = true;
+        switch (store.OpenState)
+        {
+            case Engine.Storage.KeyValueStore.StateStartedEmpty:
+                Show("open", Text(TextTag.MessageOneParameter_Save_damaged_started_afresh,
+                    "Your save could not be read, so the game started afresh. The damaged file is kept in {0}",
+                    Path.GetDirectoryName(store.FilePath) ?? ""), seconds: 20f);
+                break;
+            case Engine.Storage.KeyValueStore.StateRecovered:
+                Show("open", Text(TextTag.Save_damaged_backup_restored, "Your save was damaged; the copy before your last change was restored"), seconds: 12f);
+                break;
+        }
+    }
+
+    /// <summary>How long a start-up notice waits for the language tables before it is shown in English.</summary>
+    public const float OpenStateWaitSeconds = 3f;
+
     private void CheckSave()
     {
+        if (!openStateTold && watched != null) TellOpenState(watched);
         // written by the store's writer thread; read once a frame here
         var failure = watched?.WriteFailure;
         if (failure == saveFailureShown) return;

@@ -39,6 +39,11 @@ public sealed class KeyValueStore : IDisposable
     public string? FilePath { get; }
     public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
 
+    /// <summary>The <see cref="OpenState"/> of a store read back from its backup.</summary>
+    public const string StateRecovered = "recovered from backup";
+    /// <summary>The <see cref="OpenState"/> of a store whose file and backup were both unreadable.</summary>
+    public const string StateStartedEmpty = "damaged, started empty";
+
     /// <summary>How the store was found when opened: "new", "ok", "recovered from backup", "damaged, started empty".</summary>
     public string OpenState { get; private set; } = "new";
 
@@ -330,14 +335,14 @@ public sealed class KeyValueStore : IDisposable
         if (StoreFile.Exists(BackupPath!) && TryRead(BackupPath!, out var backup, out backupRefusal))
         {
             Replace(backup);
-            OpenState = "recovered from backup";
+            OpenState = StateRecovered;
             Log.Warning($"the save {path} " + (damagedCopy != null || StoreFile.Exists(path) ? "was damaged" : "was missing") + $"; recovered the previous version from {BackupPath}" + (damagedCopy != null ? $" (damaged file kept as {damagedCopy})" : ""));
             dirty = true; // write the recovered version back as the main file
             return;
         }
         string? damagedBackup = StoreFile.Exists(BackupPath!) ? KeepAside(BackupPath!) : null;
         if (backupRefusal != null) Log.Warning($"the save's backup {BackupPath} {backupRefusal}; not read" + (damagedBackup != null ? $", moved aside as {damagedBackup}" : ""));
-        OpenState = "damaged, started empty";
+        OpenState = StateStartedEmpty;
         var kept = string.Join(" and ", new[] { damagedCopy, damagedBackup }.Where(k => k != null));
         Log.Warning($"the save {path} and its backup are damaged; starting with an empty save" + (kept.Length > 0 ? $" (damaged files kept as {kept})" : ""));
     }

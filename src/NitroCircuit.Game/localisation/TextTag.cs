@@ -241,6 +241,10 @@ public enum TextTag
     Progress_is_saved_again = 781,
     MessageOneParameter_Race_not_loaded = 782,
 
+    // the save found damaged at start-up (820-849)
+    MessageOneParameter_Save_damaged_started_afresh = 820,
+    Save_damaged_backup_restored = 821,
+
     // race panels: pause, results, tutorial (550-649)
     Get_3_Nos = 550,
     Controls = 551,

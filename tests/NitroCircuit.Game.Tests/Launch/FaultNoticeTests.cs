@@ -46,4 +46,32 @@ public sealed class FaultNoticeTests : IDisposable
         host.RunSeconds(6f);
         Assert.Empty(FaultNotice.Shown);
     }
+
+    // a damaged save is never a silent fresh start: the player is told what happened and where the file went
+    [Theory]
+    [InlineData(false, "Your save was damaged; the copy before your last change was restored")]
+    [InlineData(true, "Your save could not be read, so the game started afresh. The damaged file is kept in {dir}")]
+    public void A_save_found_damaged_at_start_up_is_told_once(bool backupDamaged, string expected)
+    {
+        var path = Path.Combine(dir, "save.store");
+        var good = new KeyValueStore(path);
+        good.SetInt("STR_COINS", 10);
+        good.Save();
+        good.SetInt("STR_COINS", 20);
+        good.Save(); // the backup now holds 10
+        good.WaitForWrites();
+        File.WriteAllText(path, "not a store");
+        if (backupDamaged) File.WriteAllText(path + ".bak", "nor this");
+
+        var world = new World().MakeCurrent();
+        world.Store = new KeyValueStore(path);
+        var host = new HeadlessHost(world);
+        FaultNotice.WatchSave(world.Store);
+        host.RunSeconds(FaultNotice.OpenStateWaitSeconds + 0.5f); // no language tables here: the English words
+        Assert.Equal([expected.Replace("{dir}", dir)], FaultNotice.Shown);
+        Assert.Equal(backupDamaged ? 0 : 10, world.Store.GetInt("STR_COINS"));
+
+        host.RunSeconds(25f);
+        Assert.Empty(FaultNotice.Shown);
+    }
 }
