@@ -39,7 +39,7 @@ public sealed class GuideOffer : Behaviour
 
     protected override void Start()
     {
-        if (btnTutorial != null) MenuFocus.Focus(btnTutorial, gameObject);
+        MenuFocus.Dialog(gameObject, btnTutorial, () => Answer(false)); // Esc or B: skip to the menu
     }
 
     private bool answered;

@@ -209,9 +209,10 @@ public sealed class TutorialTests
 public sealed class GuideOfferTests
 {
     [Theory]
-    [InlineData(true, NitroCircuit.Game.scenes.SceneNames.Guide)]
-    [InlineData(false, NitroCircuit.Game.scenes.SceneNames.Garage)]
-    public void The_first_launch_offers_the_tutorial_once_and_the_answer_opens_the_tutorial_or_the_menu(bool play, string opened)
+    [InlineData("play", NitroCircuit.Game.scenes.SceneNames.Guide)]
+    [InlineData("skip", NitroCircuit.Game.scenes.SceneNames.Garage)]
+    [InlineData("Esc", NitroCircuit.Game.scenes.SceneNames.Garage)] // Esc or B skips, as on every other card
+    public void The_first_launch_offers_the_tutorial_once_and_the_answer_opens_the_tutorial_or_the_menu(string answer, string opened)
     {
         var h = new RaceHarness(new RaceSetup());
         string? loaded = null;
@@ -219,8 +220,10 @@ public sealed class GuideOfferTests
         h.World.Scenes.Register(NitroCircuit.Game.scenes.SceneNames.Garage, _ => loaded = NitroCircuit.Game.scenes.SceneNames.Garage);
         Assert.True(GuideOffer.ShouldOffer);
         var offer = GuideOffer.Build();
-        Assert.True(UiSystem.For(h.World).Click(play ? offer.btnTutorial!.gameObject : offer.btnSkip!.gameObject));
         h.Frame();
+        if (answer == "Esc") h.World.Input.TapKey(Raylib_cs.KeyboardKey.Escape);
+        else Assert.True(UiSystem.For(h.World).Click(answer == "play" ? offer.btnTutorial!.gameObject : offer.btnSkip!.gameObject));
+        h.Frame(2);
         Assert.Equal(opened, loaded);
         Assert.False(GuideOffer.ShouldOffer); // answered: not asked again
     }
