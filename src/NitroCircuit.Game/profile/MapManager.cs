@@ -34,7 +34,8 @@ public sealed class MapManager
             Episodes[0].EpisodeLocked = false;
             Episodes[0].maps[0].Locked = false;
         }
-        currentMap = mapList.LastOrDefault(m => !m.Locked) ?? mapList[0];
+        // an exam is raced only through its own entry (and its fee), never as the map START races
+        currentMap = mapList.LastOrDefault(m => !m.Locked && !m.isexam) ?? mapList[0];
     }
 
     /// <summary>Points each episode, from <paramref name="index"/> on, at its last open regular map (0 when none).</summary>

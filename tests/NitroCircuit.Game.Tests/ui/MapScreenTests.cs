@@ -128,4 +128,19 @@ public sealed class MapScreenTests
         m.Key(Raylib_cs.KeyboardKey.Enter); // the ringed card, pressed, keeps its map
         Assert.Same(maps.mapList[1], maps.currentMap);
     }
+
+    [Fact]
+    public void After_a_won_exam_and_a_restart_START_races_an_open_map_of_the_episode_not_the_exam_for_free()
+    {
+        var m = new MenuHarness(null, BackPanel.Map, s =>
+        {
+            s.SetInt(Player.KeyCoins, 5000);
+            s.SetString(Episode.KeyLocked + 1, "false"); // the exam won: its whole episode open, the exam too
+            foreach (var map in Enumerable.Range(0, 14)) s.SetString(Map.KeyLocked + map, "false");
+        });
+        var maps = MapManager.Instance;
+        Assert.False(maps.currentMap.isexam);
+        Assert.Same(maps.Episodes[1].maps[^2], maps.currentMap); // the episode's last regular map
+        Assert.Equal("Map" + maps.currentMap.id, m.Ui.Selected!.GetComponentInParent<MapSelelct>()!.gameObject.name);
+    }
 }
