@@ -251,6 +251,9 @@ public partial class GameControll
     /// <summary>Binds the input, the race camera and the HUD to the player's car.</summary>
     public virtual void LoadMaps()
     {
+        // the input knows the HUD's two button groups before the stored layout is put on, else the race
+        // starts with the layout's counters but neither group's buttons shown
+        RaceServices.BindInput(playerCarControll);
         var pause = PauseView.Instance;
         if (pause != null)
         {
@@ -260,7 +263,6 @@ public partial class GameControll
         }
         SetNosTexts("X" + RaceServices.Nos);
         GameInfoView.Instance?.Show(1, cars.Count, RaceServices.CurrentMap.lap);
-        RaceServices.BindInput(playerCarControll);
         var camera = VHC_Camera.Instance;
         if (camera != null && playerCarControll != null)
         {

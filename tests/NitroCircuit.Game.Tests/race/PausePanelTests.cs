@@ -72,6 +72,19 @@ public sealed class PausePanelTests
         Assert.True(h.Gc.time > raceTime);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_race_starts_with_the_stored_layout_shown(int layout)
+    {
+        var world = new World().MakeCurrent();
+        world.Store.SetInt(Set.KeyControl, layout);
+        var h = new RaceHarness(new RaceSetup { WithInput = true }, world);
+        h.Go();
+        h.Frame(10);
+        Assert.Equal((layout == 0, layout == 1), (h.Hud.layoutTilt!.activeSelf, h.Hud.layoutButtons!.activeSelf));
+    }
+
     [Fact]
     public void The_sliders_set_and_save_the_volumes_and_the_choices_save_layout_and_camera()
     {
