@@ -167,4 +167,19 @@ public class DrivingFeelTests
         Assert.True(d.rig.car.CurrentSpeed > before * 0.8f, $"{before:0} -> {d.rig.car.CurrentSpeed:0} km/h");
         Assert.False(d.rig.car.brakeLightsOn);
     }
+
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(170f)]
+    public void At_top_speed_a_held_key_carves_a_bend_without_throwing_the_tail_out(float kmh)
+    {
+        // a car with headroom above the speed, as the faster cars of the later maps have
+        var d = new DrivingRig(1, kmh, top: 200f);
+        float h0 = d.Heading, slip = 0f;
+        d.Press(KeyboardKey.Left, 1.5f, () => slip = MathF.Max(slip, Slip(d)));
+        float turned = h0 - d.Heading;
+        Assert.True(turned is >= 15f and <= 45f, $"turned {turned:0}° in a 1.5 s hold");
+        Assert.True(slip < 16f, $"slid {slip:0}° sideways"); // a full lock here slid 20-26°
+        Assert.True(d.rig.car.CurrentSpeed > kmh - 15f, $"{kmh:0} -> {d.rig.car.CurrentSpeed:0} km/h");
+    }
 }

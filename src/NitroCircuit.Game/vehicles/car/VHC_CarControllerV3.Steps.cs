@@ -291,9 +291,29 @@ public sealed partial class VHC_CarControllerV3
     {
         float steer = AIController ? steerInput : PlayerSteerResponse(steerInput);
         float a = applyCounterSteering && currentGear != 0 ? steerAngle * (steer + driftAngle) : steerAngle * steer;
-        a = MathUtil.Clamp(a, -steerAngle, steerAngle);
+        float lockAngle = steerAngle;
+        if (gripSteerLock && !AIController) lockAngle = MathF.Min(lockAngle, GripSteerLock(CurrentSpeed));
+        a = MathUtil.Clamp(a, -lockAngle, lockAngle);
         FrontLeftWheelCollider!.wheelCollider!.steerAngle = a;
         FrontRightWheelCollider!.wheelCollider!.steerAngle = a;
+    }
+
+    /// <summary>The player's wheels turn no further than the tyres can hold at speed (off in a drift turn).</summary>
+    public bool gripSteerLock;
+
+    private const float GripLockFrom = 110f, GripLockAt = 20f, GripLockMin = 4f;
+
+    /// <summary>
+    /// The widest wheel angle that still carves at a speed. Above 110 km/h a key held down turned the full
+    /// 20° and threw the tail out (at 170 km/h a second's hold slid 20° sideways and shed 15 km/h), so a bend
+    /// could only be taken in taps; the lock narrows with the fourth power of the speed from there, down to 4°. A
+    /// drift turn (brake with the steering) keeps the full lock.
+    /// </summary>
+    public static float GripSteerLock(float kmh)
+    {
+        if (kmh <= GripLockFrom) return float.MaxValue;
+        float r = GripLockFrom / kmh;
+        return MathF.Max(GripLockMin, GripLockAt * r * r * r * r);
     }
 
     /// <summary>

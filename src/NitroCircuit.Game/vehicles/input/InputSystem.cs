@@ -179,6 +179,7 @@ public sealed class InputSystem : Behaviour
         car.gasInput = MathUtil.Clamp01(car.gasInput);
         car.brakeInput = MathUtil.Clamp01(car.brakeInput);
 
+        car.gripSteerLock = !inputDownBrake;
         if (!inputDownBrake)
         {
             car.highspeedsteerAngle -= 15f * dt;
