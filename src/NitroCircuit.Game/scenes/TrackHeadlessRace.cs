@@ -25,12 +25,13 @@ public sealed class TrackHeadlessRace
     /// <summary>
     /// Readies the race on a map; <paramref name="adjust"/> may change the map's opponents first. With
     /// <paramref name="untilGreenLight"/> it runs the intro until the race is released, else it stops when
-    /// the race scene has been loaded. False when it cannot be raced.
+    /// the race scene has been loaded. <paramref name="driving"/> may hand the player's car to the keyboard
+    /// driver (with no driver at all it accelerates and is never steered). False when it cannot be raced.
     /// </summary>
-    public bool Prepare(int mapId, bool autodrive = true, Action<Map>? adjust = null, bool untilGreenLight = true)
+    public bool Prepare(int mapId, bool autodrive = true, Action<Map>? adjust = null, bool untilGreenLight = true, TrackRaceOptions? driving = null)
     {
         world.MakeCurrent();
-        var scene = TrackRaceStarter.PrepareRace(world, mapId, autodrive, reportPath: null);
+        var scene = TrackRaceStarter.PrepareRace(world, mapId, autodrive, reportPath: null, driving ?? new TrackRaceOptions());
         if (scene == null) return false;
         adjust?.Invoke(MapManager.Instance.currentMap);
         var previous = Race;

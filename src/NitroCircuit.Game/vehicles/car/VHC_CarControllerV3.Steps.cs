@@ -165,6 +165,7 @@ public sealed partial class VHC_CarControllerV3
         Engine(dt);
         Braking();
         AntiRollBars();
+        GroundStep(dt);
         DriftVariables();
         RevLimiter();
         Steering();
@@ -175,11 +176,9 @@ public sealed partial class VHC_CarControllerV3
         if (behaviorType == BehaviorType.Drift && RearLeftWheelCollider!.wheelCollider!.isGrounded)
             rigid.AddRelativeTorque(Vector3.UnitY * (steerInput * _gasinput), ForceMode.Acceleration);
         for (int i = 0; i < wheelsInOrder.Length; i++) wheelsInOrder[i].WheelStep(dt);
-        // the player's car, also when the computer drives it (the trace follows it either way)
-        if (isPlayerCar) touchingBarrier = Physics.Touching(rigid, Tag.Wall);
     }
 
-    /// <summary>The player's car was scraping a barrier at the last physics step.</summary>
+    /// <summary>The player's car (also when the computer drives it: the trace follows it either way) was scraping a barrier at the last physics step.</summary>
     public bool touchingBarrier;
     private bool isPlayerCar;
 

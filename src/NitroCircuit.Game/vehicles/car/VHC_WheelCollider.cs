@@ -32,6 +32,12 @@ public sealed partial class VHC_WheelCollider : Behaviour
     public bool isBackWheel;
     public WheelHit wheelHit;
     public bool isGround;
+    /// <summary>The wheel's contact lies beyond the paved edge of the road (the car works it out each step).</summary>
+    public bool beyondPaved;
+    /// <summary>The wheel rolls on the grass verge between the road and its barrier (or a run-off area's own ground).</summary>
+    public bool OnVerge => isGround && beyondPaved && runOff == null;
+    /// <summary>The verge is grass, and drives like a grass run-off area.</summary>
+    private static readonly (float grip, float drag) VergeSurface = RunOffSurface.Of("grass") is var (g, d, _) ? (g, d) : (1f, 0f);
     public GameObject? dust;
 
     private bool initialised;
@@ -124,16 +130,17 @@ public sealed partial class VHC_WheelCollider : Behaviour
             groundSeen = wheelHit.collider;
             runOff = groundSeen?.gameObject.GetComponent<RunOffSurface>();
         }
-        float grip = 1f;
-        if (runOff != null && isGround)
+        float grip = 1f, drag = 0f;
+        if (isGround && runOff != null) (grip, drag) = (runOff.grip, runOff.drag);
+        else if (OnVerge) (grip, drag) = (VergeSurface.grip, VergeSurface.drag);
+        if (drag > 0f)
         {
-            grip = runOff.grip;
             // loose ground drags the car down: each wheel on it takes its share off the speed along the ground
             var body = rigid ?? carController!.rigid;
-            if (body != null && runOff.drag > 0f)
+            if (body != null)
             {
                 var v = body.velocity - wheelHit.normal * Vector3.Dot(body.velocity, wheelHit.normal);
-                body.AddForce(-v * (body.mass * runOff.drag * 0.25f));
+                body.AddForce(-v * (body.mass * drag * 0.25f));
             }
         }
         forwardFrictionCurve.stiffness = orgForwardStiffness * grip;

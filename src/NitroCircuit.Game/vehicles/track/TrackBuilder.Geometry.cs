@@ -15,6 +15,10 @@ public static partial class TrackBuilder
     /// <summary>How far the barriers' colliders reach above their visible top (m): higher than a car.</summary>
     internal const float InvisibleBarrierHeight = 1.4f;
 
+    /// <summary>How far the asphalt and, in a bend with kerbs, the kerbs reach from the centre line at a distance along the track (m).</summary>
+    internal static float PavedHalfWidth(TrackPath path, float s, float width)
+        => width * 0.5f + (MathF.Abs(path.Curvature(s, 10f)) > KerbCurvature ? KerbWidth : 0f);
+
     /// <summary>The ring frames of the road mesh, every sampleSpacing metres round the loop.</summary>
     private static List<TrackSample> Rings(TrackDefinition def, TrackPath path)
     {

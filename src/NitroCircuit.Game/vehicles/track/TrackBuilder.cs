@@ -206,6 +206,7 @@ public static partial class TrackBuilder
             p.transform.SetPositionAndRotation(sample.position + sample.up * 0.5f, MathUtil.LookRotation(sample.forward, sample.up));
             container.waypoints.Add(p.transform);
             container.corridor.Add(sample.width * 0.5f + gapAt(s));
+            container.paved.Add(PavedHalfWidth(lane.path, s, sample.width));
         }
         return container;
     }
