@@ -82,6 +82,9 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
             bool on = (i == 0) == (layout == 0);
             txtNos[i]?.transform.parent?.gameObject.SetActive(on);
         }
+        // the button layout's left brake takes the bottom row under the gauge: the gauge rises above the row
+        if (imgFuel?.transform.parent?.GetComponent<RectTransform>() is { } gauge)
+            gauge.anchoredPosition = gauge.anchoredPosition with { Y = UiStyle.SafeMargin + (layout == 1 ? 150f : 0f) };
     }
 
     /// <summary>The rank badge pops up with the new place.</summary>

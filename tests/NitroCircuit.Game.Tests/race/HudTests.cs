@@ -2,6 +2,7 @@ using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.UI;
 using NitroCircuit.Game.profile;
 using NitroCircuit.Game.race;
+using NitroCircuit.Game.vehicles.track;
 
 namespace NitroCircuit.Game.Tests.race;
 
@@ -29,6 +30,43 @@ public sealed class HudTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(PauseView.Instance.IsShown);
         Assert.True(h.Hud.IsShown && h.Info.IsShown);
+    }
+
+    /// <summary>What the HUD shows at the sides of the race view, beside the minimap, in either control layout.</summary>
+    private static readonly string[] HudWidgets =
+    [
+        "MiniMap", "Place", "Clock", "Gauge", "txtCurrentSpeed", "SpeedUnit", "btnPause", "btnCamera", "btnControll", "btnScreenShot",
+        "btnBrakeG", "btnNosG", "btnFullG", "NosG",
+        "btnSteerLeft", "btnSteerRight", "btnBrakeA1", "btnNosA1", "btnFullA1", "NosA1", "btnBrakeA2", "btnNosA2", "btnFullA2", "NosA2",
+    ];
+
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1024, 600, 0)]
+    [InlineData(1024, 600, 1)]
+    public void The_minimap_the_buttons_and_the_counters_of_either_layout_cover_none_of_each_other(int w, int h0, int layout)
+    {
+        var h = new RaceHarness(new RaceSetup { Nos = 2 });
+        var canvas = Ui(h).Find<RectTransform>("RaceCanvas")!.transform;
+        MiniMap.Create(canvas, new TrackPath(NitroCircuit.Game.Tests.vehicles.BarrierTests.Oval().points), 0f);
+        h.Go();
+        Ui(h).screenSizeOverride = new System.Numerics.Vector2(w, h0);
+        if (GameMgr.Instance!.inputControll != layout) GameMgr.Instance.SetControll();
+        h.Frame(2);
+        Assert.Equal(layout == 1, h.Hud.layoutButtons!.activeInHierarchy);
+
+        var shown = HudWidgets.Select(n => (n, t: Ui(h).Find<RectTransform>(n))).Where(x => x.t != null && x.t.gameObject.activeInHierarchy).ToList();
+        Assert.Contains(shown, x => x.n == "MiniMap");
+        Assert.Contains(shown, x => x.n == (layout == 1 ? "NosA2" : "NosG"));
+        for (int i = 0; i < shown.Count; i++)
+        for (int j = i + 1; j < shown.Count; j++)
+        {
+            var (a, ra) = (shown[i].n, shown[i].t!.ScreenRect);
+            var (b, rb) = (shown[j].n, shown[j].t!.ScreenRect);
+            bool overlap = ra.xMin < rb.xMax && rb.xMin < ra.xMax && ra.yMin < rb.yMax && rb.yMin < ra.yMax;
+            Assert.False(overlap, $"{a} {ra} overlaps {b} {rb}");
+        }
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class MapMarker
 }
 
 /// <summary>
-/// The minimap on the HUD's left edge: the track's outline drawn once from its centre line, a dot per car in
+/// The minimap at the HUD's top left, under the place and lap panel: the track's outline drawn once from its centre line, a dot per car in
 /// the car's paint, the player's bigger, ringed and drawn over the rest, and the start line. It stays
 /// north-up: the outline keeps the shape a player learns lap by lap, and a map that turns with the view
 /// spins constantly through every bend, which is hard to read at a glance.
@@ -45,13 +45,15 @@ public sealed class MiniMap : Behaviour
     public Vector2 Project(Vector3 world) => new(f * (world.X - Centre.X), f * (world.Z - Centre.Z));
 
     /// <summary>Builds the widget on <paramref name="canvas"/>, sized <paramref name="size"/> units, for the track of <paramref name="path"/>.</summary>
-    public static MiniMap Create(Transform canvas, TrackPath path, float lineAt, float size = 190f, IReadOnlyList<(float from, float to)>? decks = null)
+    public static MiniMap Create(Transform canvas, TrackPath path, float lineAt, float size = 180f, IReadOnlyList<(float from, float to)>? decks = null)
     {
         var root = Ui.Node(canvas, "MiniMap");
         // part of the race view: drawn right after the HUD, so the pause page and the results cover it
         var hud = canvas.Find("GameView");
         if (hud != null) root.transform.SetSiblingIndex(hud.GetSiblingIndex() + 1);
-        root.Place(new Vector2(0f, 0.5f), new Vector2(24f + size * 0.5f, -30f), new Vector2(size, size));
+        // top left, under the place and lap panel (24 + 120 units): the left thumb's boost button and its
+        // counter take the left edge lower down in the button layout
+        root.Place(new Vector2(0f, 1f), new Vector2(UiStyle.SafeMargin, -UiStyle.SafeMargin - 132f), new Vector2(size, size), pivot: new Vector2(0f, 1f));
         var back = Ui.Image(root.transform, "Back", new Color(0.055f, 0.086f, 0.13f, 0.75f), UiStyle.Icons?.Has("panel") == true ? UiStyle.Icon("panel") : null);
         back.rectTransform.Stretch();
         back.raycastTarget = false;
