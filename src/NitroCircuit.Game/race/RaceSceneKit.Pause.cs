@@ -12,7 +12,8 @@ public static partial class RaceSceneKit
     private static (GameObject pos, RankAni badge) BuildRankBadge(Transform place)
     {
         var pos = Ui.Node(place, "rankAniPos");
-        pos.Place(new Vector2(0f, 0f), new Vector2(60, -54), new Vector2(96));
+        // beside the place panel, on its right: the minimap lies under the panel
+        pos.Place(new Vector2(1f, 0.5f), new Vector2(12, 0), new Vector2(96), pivot: new Vector2(0f, 0.5f));
         var disc = Ui.Image(pos.transform, "RankAni", UiStyle.Coin, UiStyle.Icons?.Has("knob") == true ? UiStyle.Icon("knob") : null);
         disc.type = ImageType.Simple;
         disc.rectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(96));

@@ -35,7 +35,7 @@ public sealed class HudTests
     /// <summary>What the HUD shows at the sides of the race view, beside the minimap, in either control layout.</summary>
     private static readonly string[] HudWidgets =
     [
-        "MiniMap", "Place", "Clock", "Gauge", "txtCurrentSpeed", "SpeedUnit", "btnPause", "btnCamera", "btnControll", "btnScreenShot",
+        "MiniMap", "Place", "rankAniPos", "Clock", "Gauge", "txtCurrentSpeed", "SpeedUnit", "btnPause", "btnCamera", "btnControll", "btnScreenShot",
         "btnBrakeG", "btnNosG", "btnFullG", "NosG",
         "btnSteerLeft", "btnSteerRight", "btnBrakeA1", "btnNosA1", "btnFullA1", "NosA1", "btnBrakeA2", "btnNosA2", "btnFullA2", "NosA2",
     ];
