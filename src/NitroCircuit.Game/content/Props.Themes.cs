@@ -52,7 +52,7 @@ public static partial class Props
     private static readonly Color JungleDark = Color.Hex("#1D5A22");
     private static readonly Color Glass = Color.Hex("#3A6F9E");
     private static readonly Color GlassDark = Color.Hex("#24476B");
-    private static readonly Color Water = Color.Hex("#2C7FB8");
+    internal static readonly Color Water = Color.Hex("#2C7FB8");
     private static readonly Color NightWall = Color.Hex("#2A2D3E");
 
     /// <summary>Water and far scenery: planes on the ground and backdrops too big to keep off every road.</summary>

@@ -11,6 +11,12 @@ public sealed class CameraLookSceneAniTran
     public Transform? endpos;
     /// <summary>Length of the shot in seconds.</summary>
     public float timer = 2f;
+    /// <summary>
+    /// The points the camera looks at, at the shot's start and end. With them the camera keeps looking at the
+    /// point gliding from one to the other, instead of turning evenly between the two poses (which, while
+    /// it moves, swings its view off what it was pointed at).
+    /// </summary>
+    public Vector3? startAim, endAim;
 }
 
 /// <summary>
@@ -56,6 +62,13 @@ public sealed class CameraLookScene : Behaviour
         if (t >= 1f) playing = false;
     }
 
+    /// <summary>Puts the camera where <paramref name="shot"/> has it at <paramref name="t"/> (0 start, 1 end) of its length.</summary>
+    public void PlaceAt(CameraLookSceneAniTran shot, float t)
+    {
+        current = shot;
+        Place(t);
+    }
+
     private void Place(float t)
     {
         if (current?.startpos == null || current.endpos == null || cameraTran == null) return;
@@ -64,6 +77,10 @@ public sealed class CameraLookScene : Behaviour
         var b = current.endpos;
         // positions glide in a straight line: arcing about the world's origin would swing a shot far from the
         // track wherever the track lies far from it
-        cameraTran.SetPositionAndRotation(Vector3.Lerp(a.position, b.position, t), Quaternion.Slerp(a.rotation, b.rotation, t));
+        var at = Vector3.Lerp(a.position, b.position, t);
+        var rotation = current.startAim is { } from && current.endAim is { } to && Vector3.Lerp(from, to, t) - at is var look && look.LengthSquared() > 1e-6f
+            ? MathUtil.LookRotation(look, Vector3.UnitY)
+            : Quaternion.Slerp(a.rotation, b.rotation, t);
+        cameraTran.SetPositionAndRotation(at, rotation);
     }
 }

@@ -18,7 +18,8 @@ public static class TrackCameraShots
     /// <summary>
     /// The fly-over of a track driven from <paramref name="startLine"/> in direction <paramref name="dir"/>
     /// (+1 along the centre line, -1 against it): a crane down onto the grid, a low run down the longest
-    /// straight, a wide view over the whole track and a pass along the waiting grid.
+    /// straight, a wide view over the whole track and a pass along the waiting grid. Every shot keeps the road
+    /// in the middle of the picture from its start to its end.
     /// </summary>
     public static CameraLookScene BuildFlyOver(TrackPath path, float startLine, float dir, float barrierGap)
     {
@@ -40,6 +41,8 @@ public static class TrackCameraShots
                 startpos = Pose(root.transform, name + " start", from, fromLook),
                 endpos = Pose(root.transform, name + " end", to, toLook),
                 timer = ShotSeconds,
+                startAim = fromLook,
+                endAim = toLook,
             });
         }
 
@@ -61,14 +64,16 @@ public static class TrackCameraShots
         var (centre, radius) = Extent(path);
         var side = Vector3.Normalize(new Vector3(line.position.X - centre.X, 0f, line.position.Z - centre.Z) + new Vector3(1e-3f, 0f, 0f));
         var across = Vector3.Cross(Vector3.UnitY, side);
+        // from high beyond the start line, swinging round it with the rest of the track behind: both ends aim
+        // at the line, so the view never drifts onto whatever the track winds round (a bay, a park, a lake)
         Shot("overview",
-            centre + side * radius * 0.95f + across * radius * 0.5f + Vector3.UnitY * radius * 0.55f, centre,
+            centre + side * radius * 0.95f + across * radius * 0.5f + Vector3.UnitY * radius * 0.55f, line.position,
             centre + side * radius * 0.8f - across * radius * 0.35f + Vector3.UnitY * radius * 0.4f, line.position);
 
-        float edge = line.width * 0.5f - 0.8f;
-        Shot("grid",
-            At(-48f).Across(edge, 1.3f), At(-30f).Across(0f, 0.6f),
-            At(-4f).Across(edge, 1.6f), At(-22f).Across(0f, 0.6f));
+        // low beside the waiting grid, from behind its last row up to the line, looking ahead all the way: a
+        // shot that turned from looking ahead to looking back would face off the road half way through
+        var (gridFrom, gridTo) = GridRun(At, barrierGap);
+        Shot("grid", gridFrom, At(-30f).Across(0f, 0.6f), gridTo, At(14f).Across(0f, 0.6f));
 
         return root.AddComponent<CameraLookScene>(c =>
         {
@@ -95,6 +100,29 @@ public static class TrackCameraShots
             spots[i] = f.Across(sideSign * (f.width * 0.5f + barrierGap + 4f), 3.5f);
         }
         return spots;
+    }
+
+    /// <summary>
+    /// Where the grid shot starts and ends: by the road's edge behind the grid and beside its front row. The
+    /// camera glides in a straight line, which on a grid in a bend cuts the curve: toward the barrier on the
+    /// outside, toward the cars on the inside. The first of these runs, longest first, whose middle stays
+    /// on the road between the cars and the barrier is taken.
+    /// </summary>
+    private static (Vector3 from, Vector3 to) GridRun(Func<float, TrackSample> at, float barrierGap)
+    {
+        (float from, float to)[] runs = { (-50f, -6f), (-40f, -10f), (-32f, -14f) };
+        foreach (var (from, to) in runs)
+            foreach (float side in new[] { 1f, -1f })
+            {
+                float edge = at(from).width * 0.5f - 0.8f;
+                var a = at(from).Across(side * edge, 1.3f);
+                var b = at(to).Across(side * edge, 1.6f);
+                var mid = at((from + to) * 0.5f);
+                float off = Vector3.Dot((a + b) * 0.5f - mid.position, mid.right) * side;
+                if (off > mid.width * 0.3f && off < mid.width * 0.5f + barrierGap - 0.8f) return (a, b);
+            }
+        var (f, t) = runs[^1];
+        return (at(f).Across(0f, 4f), at(t).Across(0f, 4f)); // high over the middle of the road, clear of everything
     }
 
     private static TrackSample Driven(TrackPath path, float s, float dir)
