@@ -13,6 +13,11 @@ public static class Measure
     public static double MedianMicros(Action action, int samples, int warmup = 50)
     {
         for (int i = 0; i < warmup; i++) action();
+        // a method the action calls once is recompiled twice on its way to its final code (with counters
+        // after the runtime's call-count threshold, then with what they saw after as many calls again):
+        // batches of the code in between can agree with each other, so they come only after both
+        var tiering = Stopwatch.StartNew();
+        for (int i = warmup; i < TieringCalls && tiering.Elapsed.TotalSeconds < 5; i++) action();
         int batch = Math.Clamp(samples / 10, 20, 500);
         var limit = Stopwatch.StartNew();
         double previous = BatchMedian(action, batch);
@@ -34,6 +39,9 @@ public static class Measure
         Array.Sort(times);
         return times[samples / 2];
     }
+
+    /// <summary>Twice the runtime's call-count threshold (build/Runtime.props) and a margin.</summary>
+    private const int TieringCalls = 2 * 300 + 100;
 
     private static double BatchMedian(Action action, int calls)
     {

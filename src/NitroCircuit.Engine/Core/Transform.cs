@@ -76,7 +76,7 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get { UpdateWorld(); return worldPos; }
+        get { if (worldDirty) UpdateWorld(); return worldPos; }
         set
         {
             localPos = parentTf == null ? value : parentTf.InverseTransformPoint(value);
@@ -86,7 +86,7 @@ public sealed class Transform : Component
 
     public Quaternion rotation
     {
-        get { UpdateWorld(); return worldRot; }
+        get { if (worldDirty) UpdateWorld(); return worldRot; }
         set
         {
             localRot = parentTf == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parentTf.rotation) * value);
@@ -123,7 +123,7 @@ public sealed class Transform : Component
 
     public Matrix4x4 localToWorldMatrix
     {
-        get { UpdateWorld(); return localToWorld; }
+        get { if (worldDirty) UpdateWorld(); return localToWorld; }
     }
 
     public Matrix4x4 worldToLocalMatrix
@@ -139,7 +139,7 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         // Avoids a matrix inverse: undo translation, rotation and scale in turn.
-        UpdateWorld();
+        if (worldDirty) UpdateWorld();
         var local = Vector3.Transform(p - worldPos, Quaternion.Conjugate(worldRot));
         var s = lossyScale;
         return new Vector3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));

@@ -189,8 +189,9 @@ public sealed partial class VHC_AICarController
         var dir = Vector3.Transform(baseDir, new Quaternion(up * sin, cos));
         // the rays start inside the car: its own shapes are passed over, not tested
         if (!Physics.Raycast(origin, dir, out var hit, length, obstacleLayers, QueryTriggerInteraction.Ignore, rigid)) return;
-        if (hit.collider == null || hit.collider.isTrigger) return;
-        if (hit.transform.root == transform.root) return;
+        // a hit is always on a live collider
+        if (hit.collider is null || hit.collider.isTrigger) return;
+        if (ReferenceEquals(hit.transform.root, transform.root)) return;
         any = true;
         sum += MathUtil.Lerp(full, 0f, hit.distance / length);
     }
