@@ -93,16 +93,21 @@ public sealed class RaceFrameBenchmark : IBenchmark
             // RACE_FRAME_SHOTS=DIR: steps of exactly 1/60 s (the same race every run) and pictures at set
             // times after the green light, to compare the look of two builds
             var shots = Environment.GetEnvironmentVariable("RACE_FRAME_SHOTS");
+            // RACE_FRAME_FIXED=1: the same steps without the pictures (the same frames drawn by two builds)
+            bool gameClock = shots != null || Environment.GetEnvironmentVariable("RACE_FRAME_FIXED") == "1";
             float[] shotTimes = [2f, 8f, 20f, 35f, 50f];
             int nextShot = 0;
             var clock = Stopwatch.StartNew();
             double last = 0, releasedAt = -1;
             var frames = new List<double>();
             double firstWorst = 0;
-            while (!Raylib_cs.Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < 120)
+            bool spikes = Environment.GetEnvironmentVariable("RACE_FRAME_SPIKES") == "1";
+            int lastMade = Engine.Rendering.GpuProgram.Made, lastGcs = GC.CollectionCount(0);
+            long lastJitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+            while (!Raylib_cs.Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < (gameClock ? 600 : 120))
             {
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = shots != null ? 1f / 60f : (float)Math.Clamp(now - last, 0.0, 0.25);
+                float dt = gameClock ? 1f / 60f : (float)Math.Clamp(now - last, 0.0, 0.25);
                 last = now;
                 passes?.Begin();
                 Raylib_cs.Raylib.BeginDrawing();
@@ -116,11 +121,23 @@ public sealed class RaceFrameBenchmark : IBenchmark
                 var gc = Game.race.GameMgr.Instance?.gameControll;
                 if (gc is not { start: true }) continue;
                 passes?.Keep();
-                if (releasedAt < 0) releasedAt = shots != null ? world.Time.time : now;
-                double since = (shots != null ? world.Time.time : now) - releasedAt;
+                if (releasedAt < 0) releasedAt = gameClock ? world.Time.time : now;
+                double since = (gameClock ? world.Time.time : now) - releasedAt;
                 if (shots != null && nextShot < shotTimes.Length && since >= shotTimes[nextShot])
+                {
+                    var car = Game.vehicles.camera.VHC_Camera.Instance?.playerCar?.GetComponent<Game.vehicles.car.VHC_CarControllerV3>();
+                    Console.WriteLine($"shot at {shotTimes[nextShot]:0} s: {car?.CurrentSpeed:0} of {car?.initialMaxSpeed:0} km/h, boost {gc.useFull}");
                     Engine.Rendering.ScreenCapture.CaptureScreenshot(Path.Combine(shots, $"race-{shotTimes[nextShot++]:00}s.png"));
+                }
                 if (since < FirstSeconds) firstWorst = Math.Max(firstWorst, ms);
+                if (spikes && since < FirstSeconds)
+                {
+                    // RACE_FRAME_SPIKES=1: the long frames of the first seconds, with what else happened in them
+                    int made = Engine.Rendering.GpuProgram.Made, gcs = GC.CollectionCount(0);
+                    long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+                    if (ms > 25) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"spike at {since:0.00} s: {ms:0.0} ms, programs +{made - lastMade}, gen0 GCs +{gcs - lastGcs}, methods compiled +{jitted - lastJitted}"));
+                    (lastMade, lastGcs, lastJitted) = (made, gcs, jitted);
+                }
                 frames.Add(ms);
                 if (since >= RaceSeconds || gc.over) break;
             }
@@ -269,8 +286,21 @@ public sealed class RaceFrameBenchmark : IBenchmark
             started = now;
         }
 
+        private bool dumped;
+
         public void Keep()
         {
+            if (!dumped && Environment.GetEnvironmentVariable("RACE_FRAME_DUMP") == "1")
+            {
+                dumped = true;
+                var rs = Engine.Rendering.RenderSystem.Of(world);
+                foreach (var r in rs.Renderers.OrderByDescending(r => r.bounds.size.Length()))
+                {
+                    var mesh = (r as Engine.Rendering.MeshRenderer)?.Mesh;
+                    int parts = mesh?.gpu?.Parts.Count ?? 0;
+                    Console.WriteLine($"renderer {r.gameObject.name,-24} {r.GetType().Name,-16} size {r.bounds.size.X,6:0} {r.bounds.size.Y,5:0} {r.bounds.size.Z,6:0} tris {mesh?.triangleCount ?? 0,6} parts {parts} mat {r.sharedMaterials.FirstOrDefault()?.name} shadows {r.castShadows}/{r.receiveShadows} visible {r.isVisible}");
+                }
+            }
             foreach (var (k, v) in frame)
             {
                 if (!kept.TryGetValue(k, out var l)) kept[k] = l = new();

@@ -209,31 +209,34 @@ internal sealed class GpuMesh
         return freed;
     }
 
-    /// <summary>Triangles per part below which a big mesh is not cut into areas.</summary>
-    internal const int ClusterTriangles = 3000;
+    /// <summary>
+    /// The side of the areas a spread-out mesh is cut into: about what a camera sees at a glance, and wide enough
+    /// that a prop cluster or a car never splits.
+    /// </summary>
+    internal const float ClusterCell = 40f;
 
-    /// <summary>Cells are at least this wide, so a prop cluster or a car never splits.</summary>
-    internal const float MinClusterSize = 24f;
+    /// <summary>At most this many areas per mesh (a very wide one gets wider areas).</summary>
+    internal const int MaxClusters = 256;
 
     /// <summary>
-    /// Cuts a big, spread-out mesh (a whole road, a wall round the track) into areas on a grid over its
-    /// ground plan, so cameras and the shadow pass draw only the areas they can see. Returns the triangle
-    /// numbers of each area; a small mesh is one area.
+    /// Cuts a spread-out mesh (a whole road, a wall round the track, the ground under it) into areas on a
+    /// grid over its ground plan, so cameras and the shadow pass draw only the areas they can see, and each
+    /// area takes the shadow lookup its distance from the camera needs (none for the far ones). Returns the
+    /// triangle numbers of each area; a small mesh is one area.
     /// </summary>
     internal static List<int[]> Clusters(Mesh mesh)
     {
         int tris = mesh.triangleCount;
         var size = mesh.bounds.size;
         var result = new List<int[]>();
-        int wanted = tris / ClusterTriangles;
-        if (wanted < 2 || MathF.Max(size.X, size.Z) < MinClusterSize * 2)
+        if (tris < 2 || MathF.Max(size.X, size.Z) < ClusterCell * 2)
         {
             result.Add(Enumerable.Range(0, tris).ToArray());
             return result;
         }
-        // square-ish cells over the XZ plan, about `wanted` of them, never smaller than MinClusterSize
+        // square cells over the XZ plan, wider when there would be too many
         float area = MathF.Max(size.X, 1e-3f) * MathF.Max(size.Z, 1e-3f);
-        float cell = MathF.Max(MinClusterSize, MathF.Sqrt(area / Math.Min(wanted, 256)));
+        float cell = MathF.Max(ClusterCell, MathF.Sqrt(area / MaxClusters));
         int nx = Math.Max(1, (int)MathF.Ceiling(size.X / cell));
         int nz = Math.Max(1, (int)MathF.Ceiling(size.Z / cell));
         var min = mesh.bounds.min;

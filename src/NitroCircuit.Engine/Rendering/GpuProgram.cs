@@ -16,8 +16,12 @@ internal sealed unsafe class GpuProgram
     /// <summary>The camera-wide uniforms were set for <see cref="RenderSystem"/>'s priming round of this number.</summary>
     internal int primedRound = -1;
 
+    /// <summary>Programs made so far in this process (the benchmark looks for compiles in the middle of a race).</summary>
+    internal static int Made;
+
     public GpuProgram(string name, string vertex, string fragment)
     {
+        Made++;
         this.name = name;
         shader = Rl.LoadShaderFromMemory(vertex, fragment);
         ok = shader.Id != 0 && shader.Id != Gl.GetShaderIdDefault();

@@ -13,6 +13,17 @@ public abstract class ImageEffect : Behaviour
     public abstract void OnRenderImage(RenderTexture source, RenderTexture destination);
 }
 
+/// <summary>
+/// Flat drawing over a camera's finished picture, under the interface: after the camera's image effects, each
+/// enabled overlay on its object draws with raylib's 2-D calls (DrawTriangle, DrawLineEx ...) in window pixels,
+/// y down, inside <paramref name="area"/> (the camera's rectangle in those terms). Only cameras that draw
+/// into the window have overlays. Keep it to a few shapes: every pixel it covers is blended.
+/// </summary>
+public abstract class CameraOverlay : Behaviour
+{
+    public abstract void DrawOverlay(Rect area);
+}
+
 /// <summary>Full-screen copies through effect shaders, and what the machine supports.</summary>
 public static class Graphics
 {

@@ -158,6 +158,35 @@ public sealed partial class RenderSystem
         PassDone?.Invoke("effects");
         Gl.DisableShader();
         currentProgram = null;
+        if (target == null) DrawOverlays(cam, px);
+    }
+
+    private void DrawOverlays(Camera cam, Rect px)
+    {
+        var comps = cam.gameObject.Components;
+        bool any = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CameraOverlay { isActiveAndEnabled: true } overlay) continue;
+            if (!any)
+            {
+                // raylib's own state and its screen projection, as the interface draws with them
+                RestoreRaylibState();
+                currentBlend = Raylib_cs.BlendMode.Alpha;
+                any = true;
+            }
+            var area = new Rect(px.x, Screen.height - px.y - px.height, px.width, px.height);
+            try
+            {
+                overlay.DrawOverlay(area);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"overlay {overlay.GetType().Name} on '{cam.name}'");
+            }
+            Gl.DrawRenderBatchActive();
+            Gl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        }
     }
 
     // ---- set-up -----------------------------------------------------------------------------------------------

@@ -37,6 +37,14 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        #if defined(LIT) && !defined(UNSHADOWED)
+        // where the surface is in the sun's shadow map: the sun's projection is orthographic, so this is linear
+        // over a triangle and is worked out per vertex, not per pixel
+        uniform mat4 lightVP;
+        uniform vec3 sunDir;
+        uniform float shadowNormalOffset; // metres
+        out vec3 shadowCoord;
+        #endif
         out vec3 fragPos;
         out vec3 fragNormal;
         // the unlit, particle and trail programs share this stage and always take texture coordinates
@@ -52,6 +60,17 @@ internal static class ShaderSources
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             #endif
             fragColor = vertexColor;
+            #if defined(LIT) && !defined(UNSHADOWED)
+            // pushed off the surface along its normal: no acne without a large depth bias; less so the more
+            // squarely the sun meets it
+            vec3 n = normalize(fragNormal);
+            #ifdef DOUBLE_SIDED
+            // only the side towards the sun looks its shadow up: push off that side
+            if (dot(n, sunDir) > 0.0) n = -n;
+            #endif
+            float ndl = max(dot(n, -sunDir), 0.0);
+            shadowCoord = (lightVP * vec4(wp.xyz + n * (shadowNormalOffset * (1.0 - 0.5 * ndl)), 1.0)).xyz * 0.5 + 0.5;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -116,17 +135,14 @@ internal static class ShaderSources
         out vec4 finalColor;
 
         #ifndef UNSHADOWED
+        in vec3 shadowCoord;
         uniform sampler2DShadow shadowMap;
-        uniform mat4 lightVP;
         uniform vec4 shadowParams; // on, strength, texel size in uv, fade distance
-        uniform float shadowNormalOffset; // metres
         uniform float receiveShadows;
 
-        float shadowFactor(vec3 n, float ndl, float dist) {
+        float shadowFactor(float dist) {
             float texel = shadowParams.z;
-            // push the sample off the surface along its normal: no acne without a large depth bias
-            // (the sun's projection is orthographic, so no divide by w)
-            vec3 p = (lightVP * vec4(fragPos + n * (shadowNormalOffset * (1.0 - 0.5 * ndl)), 1.0)).xyz * 0.5 + 0.5;
+            vec3 p = shadowCoord;
             // a three-texel tent over 4 x 4 texels: soft, smooth edges. The sampler compares and blends
             // 2 x 2 texels per fetch, so four fetches placed and weighted along the tent give all sixteen.
             vec2 st = p.xy / texel - 0.5;
@@ -173,7 +189,7 @@ internal static class ShaderSources
         #else
             // only faces towards the sun within the shadow distance look the shadow up
             bool lookUp = ndl > 0.0 && shadowParams.x > 0.5 && receiveShadows > 0.5 && dist < shadowParams.w;
-            float sh = lookUp ? shadowFactor(n, ndl, dist) : 1.0;
+            float sh = lookUp ? shadowFactor(dist) : 1.0;
             float direct = ndl * mix(1.0, sh, shadowParams.y);
         #endif
             vec3 c = base.rgb * (ambient(n) + sunColor * direct);

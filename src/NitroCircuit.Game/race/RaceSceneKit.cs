@@ -271,6 +271,8 @@ public static partial class RaceSceneKit
         var cam = camObject.AddComponent<Camera>(c => c.fieldOfView = 60f);
         // the boost's speed blur, off until a boost switches it on
         camObject.AddComponent<vehicles.effects.RadialBlur>().enabled = false;
+        // streaks towards the edges near top speed and in boosts
+        camObject.AddComponent<vehicles.effects.SpeedLines>();
         return rig.AddComponent<VHC_Camera>(c =>
         {
             c.cam = cam;
