@@ -174,7 +174,7 @@ public sealed partial class UiSystem
     /// <summary>How far the gamepad's stick must lean to move the focus.</summary>
     public float stickThreshold = 0.55f;
 
-    private Vector2 heldDirection;
+    private Vector2 heldDirection, steeringHeld;
     private float heldFor, nextRepeat;
 
     private void ProcessNavigation(InputState input)
@@ -189,9 +189,18 @@ public sealed partial class UiSystem
             if (slider.direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft) dir.X = 0;
             else dir.Y = 0;
         }
-        bool step = StepNow(dir, DirectionPressed(input), world.Time.unscaledDeltaTime);
         // while the driving buttons are up the arrows, Space and B belong to the car
         bool driving = !navigationEnabled || DrivingButtonsShown();
+        bool pressed = DirectionPressed(input);
+        // a direction still held from steering the car does not walk the focus over the page that takes over
+        // (the results after the finish line): it must be let go, or another pressed, first
+        if (driving) steeringHeld = dir;
+        else if (steeringHeld != Vector2.Zero)
+        {
+            if (dir == steeringHeld && !pressed) dir = Vector2.Zero;
+            else steeringHeld = Vector2.Zero;
+        }
+        bool step = StepNow(dir, pressed, world.Time.unscaledDeltaTime);
         bool submit = input.GetKeyDown(KeyboardKey.Enter) || input.GetKeyDown(KeyboardKey.KpEnter)
             || input.GetButtonDown(GamepadButton.RightFaceDown) || (!driving && input.GetKeyDown(KeyboardKey.Space));
         if (driving)

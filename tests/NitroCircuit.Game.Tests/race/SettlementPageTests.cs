@@ -231,6 +231,43 @@ public sealed class SettlementVideoTests
         return h;
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    public void A_steering_key_still_held_from_the_race_leaves_the_focus_on_continue_until_it_is_pressed_again(int w, int h0)
+    {
+        var h = new RaceHarness(new RaceSetup { Laps = 1, Opponents = 5, WithAds = true, Nos = 2, WithInput = true });
+        h.World.Scenes.Register(NitroCircuit.Game.scenes.SceneNames.Garage, _ => { });
+        var ui = UiSystem.For(h.World);
+        ui.screenSizeOverride = new System.Numerics.Vector2(w, h0);
+        h.Go();
+        // the player steers through the line and is still holding the key when the page comes
+        h.World.Input.SetKey(Raylib_cs.KeyboardKey.Left, true);
+        h.Drive(c => c.isPlayer ? 0.3f : 0.05f, () => !h.Gc.over);
+        h.Frame(60);
+        Assert.True(ui.Click("btnNext"));
+        var view = OverView.Instance!;
+        var seen = new List<string>();
+        for (int i = 0; i < 5 * 45; i++)
+        {
+            h.Frame();
+            if (ui.Selected is { } s && (seen.Count == 0 || seen[^1] != s.name)) seen.Add(s.name);
+        }
+        Assert.True(view.btnGetFreeCoins!.gameObject.activeSelf);
+        Assert.Same(view.btnContinue!.gameObject, ui.Selected);
+        Assert.True(ui.FocusShown);
+        Assert.Equal(new[] { "btnContinue" }, seen);
+
+        // let go, and the same key moves the focus one button over
+        h.World.Input.SetKey(Raylib_cs.KeyboardKey.Left, false);
+        h.Frame(2);
+        h.World.Input.SetKey(Raylib_cs.KeyboardKey.Left, true);
+        h.Frame(2);
+        h.World.Input.SetKey(Raylib_cs.KeyboardKey.Left, false);
+        h.Frame(2);
+        Assert.Same(view.btnGetFreeCoins.gameObject, ui.Selected);
+    }
+
     [Fact]
     public void With_a_video_ready_continue_offers_the_doubled_payout_which_pays_twice_once_and_leaves()
     {
