@@ -74,6 +74,10 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
             if (img != null) img.fillAmount = fill;
     }
 
+    private float gaugeWidth;
+    /// <summary>The nitro gauge's width in the button layout: the room between the brakes, bottom centre.</summary>
+    private const float ButtonLayoutGaugeWidth = 270f;
+
     /// <summary>The charge counters and time bars of one control layout: the first for tilt (0), the others for buttons (1).</summary>
     public void ShowLayout(int layout)
     {
@@ -82,9 +86,13 @@ public sealed class GameInfoView : PanelBase<GameInfoView>
             bool on = (i == 0) == (layout == 0);
             txtNos[i]?.transform.parent?.gameObject.SetActive(on);
         }
-        // the button layout's left brake takes the bottom row under the gauge: the gauge rises above the row
+        // the button layout's left brake takes the bottom row beside the gauge: the gauge narrows to fit between
+        // the two brakes (rising above the row instead would put it over the player's car)
         if (imgFuel?.transform.parent?.GetComponent<RectTransform>() is { } gauge)
-            gauge.anchoredPosition = gauge.anchoredPosition with { Y = UiStyle.SafeMargin + (layout == 1 ? 150f : 0f) };
+        {
+            if (gaugeWidth == 0f) gaugeWidth = gauge.sizeDelta.X;
+            gauge.sizeDelta = gauge.sizeDelta with { X = layout == 1 ? MathF.Min(gaugeWidth, ButtonLayoutGaugeWidth) : gaugeWidth };
+        }
     }
 
     /// <summary>The rank badge pops up with the new place.</summary>
