@@ -79,6 +79,7 @@ public sealed class WindowHost
         ReadMonitor();
         Application.isHeadless = false;
         Rendering.GraphicsDevice.WindowOpened(IsSoftwareRenderer(renderer));
+        rawClicks = RawClicks.Open();
         Audio.AudioDevice.Open();
         return true;
     }
@@ -250,6 +251,8 @@ public sealed class WindowHost
     {
         if (!opened) return;
         opened = false;
+        rawClicks?.Dispose();
+        rawClicks = null;
         Audio.AudioDevice.Close();
         Rendering.GraphicsDevice.WindowClosing();
         Raylib.CloseWindow();
@@ -308,7 +311,9 @@ public sealed class WindowHost
         // a tap shorter than a frame is gone from the key state but still in raylib's queue of presses
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) input.LatchKey(k);
         var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var at = new Vector2(mouse.X, mouse.Y);
+        input.SetPointer(at, Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (MissedClick()) input.TapPointer(at);
         input.SetWheel(Raylib.GetMouseWheelMove());
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddTypedChar((char)c);
 
@@ -318,6 +323,22 @@ public sealed class WindowHost
             foreach (var b in AllButtons) input.SetGamepadButton(b, Raylib.IsGamepadButtonDown(0, b));
             for (int a = 0; a < 6; a++) input.SetGamepadAxis((GamepadAxis)a, Raylib.GetGamepadAxisMovement(0, (GamepadAxis)a));
         }
+    }
+
+    private RawClicks? rawClicks;
+    private int unseenPresses;
+
+    // A press the server reported that the library has not shown by the next frame was released before the
+    // library looked (a touchpad tap, a quick click on a slow frame): it is played as a tap where the
+    // pointer is. The wait of one frame lets a press that merely reached the library a frame later count once.
+    private bool MissedClick()
+    {
+        if (rawClicks == null) return false;
+        int raw = rawClicks.TakePresses();
+        bool libraryShows = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool missed = !libraryShows && unseenPresses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        unseenPresses = libraryShows ? 0 : raw;
+        return missed;
     }
 
     /// <summary>Saves what was drawn this frame as a PNG (read back before the buffers swap).</summary>

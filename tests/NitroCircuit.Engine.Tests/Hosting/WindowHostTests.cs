@@ -170,6 +170,58 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(clicks == 2, string.Join("; ", seen));
     }
 
+    // a click as the desktop sends it, through the X server's test extension: the press and the release
+    // back to back, as a touchpad tap or a quick click gives them
+    private static class XTest
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] public static extern IntPtr XOpenDisplay(IntPtr name);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] public static extern int XCloseDisplay(IntPtr display);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] public static extern int XFlush(IntPtr display);
+        [System.Runtime.InteropServices.DllImport("libXtst.so.6")] public static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+        [System.Runtime.InteropServices.DllImport("libXtst.so.6")] public static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, nuint delay);
+    }
+
+    [WindowFact]
+    public void A_click_whose_press_and_release_come_between_two_frames_still_presses_the_button()
+    {
+        var s = new Scenario();
+        var host = new WindowHost(s.World, new HostOptions { Frames = 400 });
+        Assert.True(host.Open());
+        var x = XTest.XOpenDisplay(IntPtr.Zero);
+        Assert.NotEqual(IntPtr.Zero, x);
+        int clicks = 0;
+        var steps = new Steps();
+        try
+        {
+            var canvas = NitroCircuit.Engine.UI.Ui.Canvas("Canvas");
+            var button = NitroCircuit.Engine.UI.Ui.Button(canvas.transform, "Play", "PLAY");
+            button.rectTransform.Place(new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, 150), new System.Numerics.Vector2(340, 88));
+            button.onClick.AddListener(() => clicks++);
+            steps.Wait(5).Do(() =>
+                {
+                    var c = button.rectTransform.ScreenCenter;
+                    var w = Raylib_cs.Raylib.GetWindowPosition();
+                    XTest.XTestFakeMotionEvent(x, -1, (int)(w.X + c.X), (int)(w.Y + c.Y), 0);
+                    XTest.XFlush(x);
+                }).Wait(10)
+                .Do(() =>
+                {
+                    XTest.XTestFakeButtonEvent(x, 1, true, 0);
+                    XTest.XTestFakeButtonEvent(x, 1, false, 0);
+                    XTest.XFlush(x);
+                }).Wait(15);
+            s.Make("Script", setup: r => r.onUpdate = _ => steps.Tick());
+            host.Run();
+        }
+        finally
+        {
+            host.Close();
+            XTest.XCloseDisplay(x);
+        }
+        Assert.True(steps.Done, "the run ended before its steps");
+        Assert.Equal(1, clicks);
+    }
+
     [WindowFact]
     public void The_library_s_own_screenshot_key_writes_into_the_folder_given_not_the_working_directory()
     {
@@ -192,7 +244,7 @@ public sealed class WindowHostTests : IDisposable
             host.Close();
         }
         Assert.True(File.Exists(Path.Combine(folder, "screenshot900.png")));
-        Assert.Empty(Directory.GetFiles(cwd, WindowHost.KeyScreenshotPattern).Where(f => !strays.Contains(f)));
+        Assert.DoesNotContain(Directory.GetFiles(cwd, WindowHost.KeyScreenshotPattern), f => !strays.Contains(f));
     }
 
     [Theory]
