@@ -6,6 +6,7 @@ using Input = NitroCircuit.Engine.Core.Input;
 using NitroCircuit.Game.localisation;
 using NitroCircuit.Game.profile;
 using NitroCircuit.Game.ui;
+using NitroCircuit.Game.ui.side;
 using NitroCircuit.Game.vehicles.camera;
 using Color = NitroCircuit.Engine.Rendering.Color;
 
@@ -28,8 +29,8 @@ public sealed class PauseView : PanelBase<PauseView>
     public GameObject? Load;
     public Slider? musicSlider, soundSlider;
     public PauseAni? pauseAni;
-    /// <summary>The three nitro goods of the offer page.</summary>
-    public NosGood?[] nosGoods = new NosGood?[3];
+    /// <summary>The three nitro goods of the offer page, the shop's own buy buttons.</summary>
+    public GoodMono?[] nosGoods = new GoodMono?[3];
     /// <summary>The diamonds the player has, on the offer page.</summary>
     public Text? txtDiamonds;
 
@@ -97,26 +98,13 @@ public sealed class PauseView : PanelBase<PauseView>
     /// <summary>Sets up the three nitro goods of the offer page from the goods sheet.</summary>
     public void Init()
     {
-        var data = GameDataGet.Instance;
         for (int i = 0; i < nosGoods.Length; i++)
         {
             var good = nosGoods[i];
             if (good == null) continue;
-            var row = data?.GetGoodInfo(NosGoodIds[i]);
-            if (row == null)
-            {
-                Log.Error($"the nitro offer: good {NosGoodIds[i]} is not in the goods sheet; its entry is hidden");
-                good.gameObject.SetActive(false);
-                continue;
-            }
-            good.Init(row, OnBought);
+            good.bought = _ => ShowDiamonds();
+            good.Init(NosGoodIds[i]);
         }
-    }
-
-    private void OnBought(int nos)
-    {
-        GameInfoView.Instance?.SetNosTexts("X" + SettleSheet.Num(nos));
-        ShowDiamonds();
     }
 
     private void ShowDiamonds()
@@ -150,7 +138,7 @@ public sealed class PauseView : PanelBase<PauseView>
         if (Resuming) return;
         Silence(keepMusic: false);
         shownFrame = Time.frameCount;
-        mainButton = nosGoods.FirstOrDefault(g => g != null && g.gameObject.activeSelf)?.btnBuy ?? btnNosResume;
+        mainButton = nosGoods.FirstOrDefault(g => g != null && g.gameObject.activeSelf)?.btnClick ?? btnNosResume;
         Show();
         imgPause?.SetActive(false);
         imgNos?.SetActive(true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.UI;
 using NitroCircuit.Game.localisation;
+using NitroCircuit.Game.ui.side;
 using Color = NitroCircuit.Engine.Rendering.Color;
 
 namespace NitroCircuit.Game.race;
@@ -98,7 +99,7 @@ public static partial class RaceSceneKit
         diamonds.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(80, 40));
         diamonds.color = UiStyle.Diamond;
 
-        var goods = new NosGood?[3];
+        var goods = new GoodMono?[3];
         for (int i = 0; i < 3; i++) goods[i] = NosGoodEntry(offer.transform, i, new Vector2(-250 + 250 * i, 30));
 
         var freeNos = Ui.Button(offer.transform, "btnGetFreeNos", RaceTexts.Tag(TextTag.Watch_video_for_3_nitro, "Video: +3 nitro"), ButtonLook.Secondary, UiStyle.Small);
@@ -163,7 +164,7 @@ public static partial class RaceSceneKit
     }
 
     /// <summary>One nitro good: the charges it gives over its price in diamonds, the whole card a button.</summary>
-    private static NosGood NosGoodEntry(Transform offer, int i, Vector2 at)
+    private static GoodMono NosGoodEntry(Transform offer, int i, Vector2 at)
     {
         var card = Ui.Button(offer, "btnNos" + (i + 1), "", ButtonLook.Secondary);
         card.rectTransform.Place(Centre, at, new Vector2(220, 210));
@@ -172,7 +173,7 @@ public static partial class RaceSceneKit
         // from the top: the bottle, the count under it, the price at the bottom
         icon.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(56 + 10 * i));
         icon.raycastTarget = false;
-        var num = Ui.Text(card.transform, "txtNum", "X3", UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var num = Ui.Text(card.transform, "txtNum", "", UiStyle.Title, TextAnchor.MiddleCenter, FontStyle.Bold);
         num.rectTransform.Place(Centre, new Vector2(0, -23), new Vector2(200, 40));
         var priceRow = Ui.Image(card.transform, "Price", UiStyle.PrimaryBottom, UiStyle.Icons?.Has("button") == true ? UiStyle.Icon("button") : null);
         priceRow.gradientTop = UiStyle.PrimaryTop;
@@ -181,18 +182,24 @@ public static partial class RaceSceneKit
         var dia = Ui.Icon(priceRow.transform, "imgdia", "diamond", 30f);
         dia.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(30));
         dia.raycastTarget = false;
-        var price = Ui.Text(priceRow.transform, "txtPrice", "15", UiStyle.Body, TextAnchor.MiddleCenter, FontStyle.Bold, outline: false);
+        var price = Ui.Text(priceRow.transform, "txtPrice", "", UiStyle.Body, TextAnchor.MiddleCenter, FontStyle.Bold, outline: false);
         price.rectTransform.Place(Centre, new Vector2(16, 0), new Vector2(110, 44));
         price.color = UiStyle.PrimaryText;
-        var discount = Ui.Text(card.transform, "txtDiscount", "", UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
-        discount.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-10, -4), new Vector2(70, 26));
+        // the badge is hidden with its label when the good has no discount
+        var badge = Ui.Node(card.transform, "Discount");
+        badge.Place(new Vector2(1f, 1f), new Vector2(-10, -4), new Vector2(70, 26));
+        var discount = Ui.Text(badge.transform, "txtDiscount", "", UiStyle.Small, TextAnchor.MiddleCenter, FontStyle.Bold);
+        discount.rectTransform.Stretch();
         discount.color = UiStyle.Success;
-        return card.gameObject.AddComponent<NosGood>(g =>
+        return card.gameObject.AddComponent<GoodMono>(g =>
         {
-            g.btnBuy = card;
-            g.txtNum = num;
-            g.txtPrice = price;
-            g.txtDiscount = discount;
+            g.btnClick = card;
+            g.txtInfoGet = num;
+            g.money = price;
+            g.imgdia = dia;
+            g.txtdiscount = discount;
+            // the race writes its charges as "X3": the offer reads the same
+            g.filled = e => { if (e.txtInfoGet != null) e.txtInfoGet.text = "X" + SettleSheet.Num(e.goodinfo!.nosnum); };
         });
     }
 }

@@ -157,10 +157,11 @@ public sealed class PausePanelTests
         h.Gc.UseFullInGame();
         var pause = PauseView.Instance!;
         Assert.Equal(2, pause.Page);
-        Assert.True(Ui(h).Click(pause.nosGoods[good]!.btnBuy!.gameObject));
+        Assert.True(Ui(h).Click(pause.nosGoods[good]!.btnClick!.gameObject));
 
         Assert.Equal(diamonds - spent, pm.Tickets);
         Assert.Equal(charges, pm.Nos);
+        Assert.Equal(charges > 0, pm.CheckForHave(15 + good)); // bought as the shop buys: the good is recorded with the charges
         if (charges == 0)
         {
             Assert.Contains(NitroCircuit.Game.ui.MessageWindow.Instance!.toasts, t => t.Contains("diamond", StringComparison.OrdinalIgnoreCase));
@@ -179,9 +180,9 @@ public sealed class PausePanelTests
     {
         var h = Racing(new RaceSetup { Nos = 0 });
         var goods = PauseView.Instance!.nosGoods;
-        Assert.Equal(new[] { 15, 16, 17 }, goods.Select(g => g!.good!.id));
-        Assert.Equal(new[] { "X3", "X8", "X20" }, goods.Select(g => g!.txtNum!.text));
-        Assert.Equal(new[] { "15", "35", "80" }, goods.Select(g => g!.txtPrice!.text));
+        Assert.Equal(new[] { 15, 16, 17 }, goods.Select(g => g!.goodinfo!.id));
+        Assert.Equal(new[] { "X3", "X8", "X20" }, goods.Select(g => g!.txtInfoGet!.text));
+        Assert.Equal(new[] { "15", "35", "80" }, goods.Select(g => g!.money!.text));
     }
 
     [Fact]

@@ -305,9 +305,9 @@ internal sealed class RaceHarness
                 // goods are found by their row; 15 to 17 are the nitro the pause panel's offer sells
                 GoodsInfoConfigs = Enumerable.Range(0, 18).Select(id => id switch
                 {
-                    15 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.3", price = 15, nosnum = 3, rebuy = true },
-                    16 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.8", price = 35, nosnum = 8, discount = "-12%", rebuy = true },
-                    17 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.20", price = 80, nosnum = 20, rebuy = true },
+                    15 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.3", money = "15", price = 15, nosnum = 3, rebuy = true },
+                    16 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.8", money = "35", price = 35, nosnum = 8, discount = "-12%", rebuy = true },
+                    17 => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 2, itemName = "nos.20", money = "80", price = 80, nosnum = 20, rebuy = true },
                     _ => new GoodsInfoConfigSheet { id = id, good_type = 1, page = 0, itemName = "coins." + id, price = 10, coinsnum = 1000, rebuy = true },
                 }).ToArray(),
             })

@@ -155,6 +155,38 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void The_remove_ads_button_buys_on_the_spot_and_is_gone_for_good_once_bought()
+    {
+        var store = new KeyValueStore();
+        var m = Garage(coins: 1000, diamonds: 299, store: store);
+        var shopCard = NitroCircuit.Game.ui.side.ShopView.Instance!.gms.Single(g => g.GoodName == "remove.ads" && g != CarsView.Instance!.btnRemoveAds);
+        Assert.True(m.Shown("btnRemoveAds"));
+        m.Click("btnRemoveAds");
+        Assert.Equal((299, false), (m.Player.Tickets, m.Player.RemoveAds));
+        Assert.Equal(MenuHarness.Text(TextTag.NOT_Enough_Diamond), m.LastToast);
+
+        m.Player.player.Tickets = 300;
+        m.Click("btnRemoveAds", 1.5f);
+        Assert.Equal((0, true), (m.Player.Tickets, m.Player.RemoveAds));
+        Assert.Equal("0", CarsView.Instance!.txtPlayerTickets!.text!.text);
+        Assert.False(m.Shown("btnRemoveAds"));
+        Assert.False(shopCard.gameObject.activeSelf); // the shop's own card of the good goes too
+
+        // the idle tour and its end show the garage's buttons again, but not this one
+        CarsView.Instance!.dragCamera!.StartWander();
+        m.Step();
+        Assert.False(m.Shown("btnNext"));
+        CarsView.Instance.dragCamera.EndWander();
+        m.Seconds(2f);
+        Assert.True(m.Shown("btnNext"));
+        Assert.False(m.Shown("btnRemoveAds"));
+
+        var again = new MenuHarness(store, BackPanel.Cars);
+        Assert.True(again.Shown("btnNext"));
+        Assert.False(again.Shown("btnRemoveAds"));
+    }
+
+    [Fact]
     public void Colour_bought_without_coins_is_refused_and_a_locked_car_offers_neither_panel()
     {
         var m = Garage(coins: 999);

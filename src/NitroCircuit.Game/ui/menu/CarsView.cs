@@ -7,6 +7,7 @@ using NitroCircuit.Game.race;
 using NitroCircuit.Game.scenes;
 using NitroCircuit.Game.services;
 using NitroCircuit.Game.sound;
+using NitroCircuit.Game.ui.side;
 using NitroCircuit.Game.vehicles.camera;
 using GamepadAxis = Raylib_cs.GamepadAxis;
 using GamepadButton = Raylib_cs.GamepadButton;
@@ -29,6 +30,9 @@ public sealed partial class CarsView : PanelBase<CarsView>
     public Button? btnBack, btnNextCar, btnPreCar, btnBuyCar, btnUpSpeed, btnUpBrake, btnUpFuel, btnUpAcc, btnColor, btnUp,
         btnSet, btnShop, btnBonus, btnApplyColor, btnNext, btnGetNos, btnGetDiamond, btnGetCoins, btnGetFree, btnShowSign, btnColorInit;
     public Button?[] btnColors = [];
+    /// <summary>The remove-ads good's own buy button; hidden once ads are gone.</summary>
+    public GoodMono? btnRemoveAds;
+    public const int RemoveAdsGood = 18;
     public Image?[] imgColorlocked = [];
 
     public CurrencyCounter? txtPlayerCoins, txtPlayerTickets, txtPlayerNos;
@@ -135,6 +139,11 @@ public sealed partial class CarsView : PanelBase<CarsView>
         upHome = imgUp?.transform.localPosition ?? Vector3.Zero;
         levelHome = imgLevel?.transform.localPosition ?? Vector3.Zero;
         nameHome = txtCarName?.transform.localPosition ?? Vector3.Zero;
+        if (btnRemoveAds != null)
+        {
+            btnRemoveAds.bought = _ => UpdateTicWithAni(0f);
+            btnRemoveAds.Init(RemoveAdsGood);
+        }
     }
 
     // ---- showing ---------------------------------------------------------------------------------------
@@ -180,6 +189,7 @@ public sealed partial class CarsView : PanelBase<CarsView>
         btnBonus?.gameObject.SetActive(h.OpenWheel != null);
         btnShowSign?.gameObject.SetActive(h.OpenSign != null);
         btnSet?.gameObject.SetActive(h.OpenSettings != null);
+        btnRemoveAds?.gameObject.SetActive(btnRemoveAds.goodinfo is { } ads && GoodPurchase.Offered(ads));
     }
 
     private void FocusDefault()
@@ -425,7 +435,7 @@ public sealed partial class CarsView : PanelBase<CarsView>
     private IEnumerable<GameObject?> WanderHidden() =>
     [
         imgBottom, btnPreCar?.gameObject, btnNextCar?.gameObject, btnNext?.gameObject, btnGetFree?.gameObject,
-        btnBonus?.gameObject, btnSet?.gameObject, btnShowSign?.gameObject, btnShop?.gameObject, top, CarnameAndrate, objLock,
+        btnBonus?.gameObject, btnSet?.gameObject, btnShowSign?.gameObject, btnShop?.gameObject, btnRemoveAds?.gameObject, top, CarnameAndrate, objLock,
     ];
 
     // ---- top bar ----------------------------------------------------------------------------------------

@@ -2,6 +2,7 @@ using System.Numerics;
 using NitroCircuit.Engine.Core;
 using NitroCircuit.Engine.UI;
 using NitroCircuit.Game.localisation;
+using NitroCircuit.Game.ui.side;
 using NitroCircuit.Game.vehicles.camera;
 using static NitroCircuit.Game.ui.menu.MenuWidgets;
 using Color = NitroCircuit.Engine.Rendering.Color;
@@ -31,6 +32,7 @@ public static partial class MenuScreens
         var bonus = Button(ui, "btnBonus", TextTag.Lucky_Draw, ButtonLook.Secondary, TopRight, new Vector2(-M - 250, -100), new Vector2(160, 48), UiStyle.Small);
         var sign = Button(ui, "btnShowSign", TextTag._7Days_gifts, ButtonLook.Secondary, TopRight, new Vector2(-M - 420, -100), new Vector2(160, 48), UiStyle.Small);
         var set = Button(ui, "btnSet", TextTag.Setting, ButtonLook.Secondary, TopRight, new Vector2(-M - 590, -100), new Vector2(160, 48), UiStyle.Small);
+        var noAds = RemoveAdsButton(ui);
         var free = Button(ui, "btnGetFree", TextTag.FreeCoin, ButtonLook.Primary, TopLeft, new Vector2(M + 110, -100), new Vector2(220, 48), UiStyle.Small);
 
         // ---- the car: name and class, the stats beside it, paging arrows ------------------------------------
@@ -174,6 +176,7 @@ public static partial class MenuScreens
             v.btnShowSign = sign;
             v.btnSet = set;
             v.btnGetFree = free;
+            v.btnRemoveAds = noAds;
             v.CarnameAndrate = nameAndRate.gameObject;
             v.imgLevel = level;
             v.txtCarName = carName;
@@ -205,6 +208,25 @@ public static partial class MenuScreens
             v.imgColorlocked = locks;
             v.btnColorInit = init;
             v.btnApplyColor = apply;
+        });
+    }
+
+    /// <summary>The remove-ads good as a button of its own: its name, then its price in diamonds.</summary>
+    private static GoodMono RemoveAdsButton(Transform ui)
+    {
+        var b = Button(ui, "btnRemoveAds", TextTag.Remove_Ads, ButtonLook.Secondary, TopRight, new Vector2(-M - 800, -100), new Vector2(240, 48), UiStyle.Small);
+        b.transform.Find("Label")?.GetComponent<RectTransform>()?.Place(Left, new Vector2(10, 0), new Vector2(140, 44), pivot: Left);
+        var dia = Ui.Icon(b.transform, "imgdia", "diamond", 26f);
+        dia.rectTransform.Place(Right, new Vector2(-72, 0), new Vector2(26), pivot: Centre);
+        dia.raycastTarget = false;
+        var price = Plain(b.transform, "money", "", UiStyle.Small, TextAnchor.MiddleLeft, FontStyle.Bold);
+        price.rectTransform.Place(Right, new Vector2(-56, 0), new Vector2(52, 44), pivot: Left);
+        price.color = UiStyle.Diamond;
+        return b.gameObject.AddComponent<GoodMono>(g =>
+        {
+            g.btnClick = b;
+            g.money = price;
+            g.imgdia = dia;
         });
     }
 }

@@ -8,7 +8,8 @@ namespace NitroCircuit.Game.ui.side;
 
 /// <summary>
 /// One good of the shop: its picture, what it grants, its price and the buy button. The same entry also
-/// serves as a buy button on other screens (the pause screen's nitro packs, the garage's remove-ads).
+/// serves as a buy button on other screens (the pause screen's nitro packs, the garage's remove-ads): it buys
+/// by itself, whether the shop is there or not, and the shop's header follows when it is.
 /// </summary>
 public sealed class GoodMono : Behaviour
 {
@@ -28,7 +29,7 @@ public sealed class GoodMono : Behaviour
     /// <summary>Draws the good's picture once the card is filled (the shop's builder sets it).</summary>
     public Action<GoodMono>? filled;
 
-    /// <summary>Runs after a purchase (the pause screen refreshes its counters).</summary>
+    /// <summary>Runs after a purchase (the screen it stands on refreshes its balances).</summary>
     public Action<GoodMono>? bought;
 
     public string GoodName => goodinfo?.itemName ?? "";
@@ -51,11 +52,20 @@ public sealed class GoodMono : Behaviour
         Bind();
     }
 
-    /// <summary>A standalone buy button on another screen.</summary>
+    /// <summary>
+    /// A standalone buy button on another screen: its labels show the good's row, and it is hidden while the
+    /// good cannot be bought (an owned one-time good, remove-ads once ads are gone).
+    /// </summary>
     public void Init(int goodid)
     {
         goodinfo = GameDataGet.Instance.GetGoodInfo(goodid);
-        if (goodinfo == null) return;
+        if (goodinfo == null)
+        {
+            Log.Error($"buy button {gameObject.name}: good {goodid} is not in the goods sheet; the button is hidden");
+            gameObject.SetActive(false);
+            return;
+        }
+        Fill();
         Bind();
         ShopView.Instance?.gms.Add(this);
         Check();
@@ -107,37 +117,53 @@ public sealed class GoodMono : Behaviour
         _ => itemName,
     };
 
-    /// <summary>The buy button.</summary>
+    /// <summary>
+    /// The buy button: the price and the whole grant go into the save as one change, or nothing does and the
+    /// player is told why.
+    /// </summary>
     public void Request()
     {
         if (goodinfo == null) return;
-        var shop = ShopView.Instance;
-        if (shop == null)
+        switch (GoodPurchase.Buy(goodinfo))
         {
-            Log.Warning($"good {goodinfo.id}: bought on a screen without the shop; nothing done");
-            return;
+            case PurchaseResult.Bought:
+                GetSomething();
+                break;
+            case PurchaseResult.NotEnoughDiamonds:
+                Refuse(TextTag.NOT_Enough_Diamond, "Not enough diamonds!");
+                break;
+            case PurchaseResult.AlreadyOwned:
+                Refuse(TextTag.Purchased, "Purchased");
+                Haved();
+                break;
+            default:
+                Refuse(TextTag.Shop_Store_unavailable, "Store purchases are not available in this version");
+                break;
         }
-        if (goodinfo.good_type != GoodPurchase.DiamondKind)
-        {
-            SideKit.Toast(SideKit.T(TextTag.Shop_Store_unavailable, "Store purchases are not available in this version"));
-            SideKit.Play(MusicName.wrong);
-            return;
-        }
-        shop.Buy(this);
     }
 
-    /// <summary>After the purchase went through: announce it and update every entry.</summary>
+    private static void Refuse(TextTag tag, string fallback)
+    {
+        SideKit.Toast(SideKit.T(tag, fallback));
+        SideKit.Play(MusicName.wrong);
+    }
+
+    /// <summary>After the purchase went through: announce it and bring every screen that shows a balance up to date.</summary>
     public void GetSomething()
     {
         var g = goodinfo!;
+        // a race paused on its nitro offer counts the new charges at once
+        if (g.nosnum > 0) race.GameInfoView.Instance?.SetNosTexts("X" + SideKit.Num(PlayerManager.Instance.Nos));
         string text = TextLuangerManager.GetStringById(g.des) ?? g.itemName;
         if (tusi || Img == null) SideKit.Toast(text);
         else MessageWindow.Instance?.ShowGiftOrAward(Img.sprite, text, null);
-        Haved();
         var shop = ShopView.Instance;
+        shop?.ShowBalancesAfterPurchase();
+        Haved();
         if (shop != null)
             foreach (var e in shop.gms)
                 if (e) e.Check();
+        Check();
         bought?.Invoke(this);
         SideKit.Play(MusicName.reward);
     }
@@ -148,9 +174,9 @@ public sealed class GoodMono : Behaviour
         if (goodinfo != null && !goodinfo.rebuy) gameObject.SetActive(false);
     }
 
-    /// <summary>The remove-ads entry disappears once ads are gone.</summary>
+    /// <summary>The remove-ads entry disappears once ads are gone, as does an owned one-time good.</summary>
     public void Check()
     {
-        if (goodinfo?.itemName == "remove.ads" && PlayerManager.Instance.RemoveAds) gameObject.SetActive(false);
+        if (goodinfo != null && !GoodPurchase.Offered(goodinfo)) gameObject.SetActive(false);
     }
 }

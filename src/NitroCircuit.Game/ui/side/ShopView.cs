@@ -192,30 +192,13 @@ public sealed class ShopView : PanelBase<ShopView>
         return false;
     }
 
-    /// <summary>Buys the entry's good.</summary>
-    public void Buy(GoodMono entry)
+    /// <summary>A good was bought (here or on another screen's buy button): the header shows the new balances.</summary>
+    public void ShowBalancesAfterPurchase()
     {
-        var result = GoodPurchase.Buy(entry.goodinfo!);
-        switch (result)
-        {
-            case PurchaseResult.Bought:
-                var p = PlayerManager.Instance;
-                if (txtPlayerTickets != null) txtPlayerTickets.text = SideKit.Num(p.Tickets);
-                entry.GetSomething();
-                if (IsShown) UpdateTopTextWithAni(0.3f);
-                else UpdateTopTexts();
-                break;
-            case PurchaseResult.NotEnoughDiamonds:
-                Refuse(TextTag.NOT_Enough_Diamond, "Not enough diamonds!");
-                break;
-            case PurchaseResult.AlreadyOwned:
-                Refuse(TextTag.Purchased, "Purchased");
-                entry.Haved();
-                break;
-            default:
-                Refuse(TextTag.Shop_Store_unavailable, "Store purchases are not available in this version");
-                break;
-        }
+        // the diamonds spent show at once, what was granted counts up
+        if (txtPlayerTickets != null) txtPlayerTickets.text = SideKit.Num(PlayerManager.Instance.Tickets);
+        if (IsShown) UpdateTopTextWithAni(0.3f);
+        else UpdateTopTexts();
     }
 
     private static void Refuse(TextTag tag, string fallback)
