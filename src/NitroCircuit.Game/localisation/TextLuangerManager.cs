@@ -27,6 +27,8 @@ public static class TextLuangerManager
         public List<string> names = new();
         public readonly List<UIWjTextTag> textTags = new();
         public readonly List<UIWjTextInt> textInts = new();
+        // texts the code puts together, written again on a language change
+        public readonly Dictionary<NitroCircuit.Engine.UI.Text, Func<string>> composed = new(ReferenceEqualityComparer.Instance);
         // the sheets hold every language; only the tables of one stay in memory
         public ISheetSource source = ResourceSheetSource.Uncached;
         public LanguageType language = LanguageType.English;
@@ -160,6 +162,21 @@ public static class TextLuangerManager
         s.textInts.RemoveAll(w => w == null);
         foreach (var w in s.textTags.ToArray()) w.UpdateText(TextOfTag(w.Tag));
         foreach (var w in s.textInts.ToArray()) UpdateTextInt(w);
+        foreach (var gone in s.composed.Keys.Where(t => !t).ToArray()) s.composed.Remove(gone);
+        foreach (var (label, make) in s.composed.ToArray()) label.text = make();
+    }
+
+    /// <summary>
+    /// Writes a text the code puts together (a price with its word, a day's number, the hint of the moment)
+    /// and writes it again in the new language whenever the language changes, until the label is composed
+    /// anew or destroyed.
+    /// </summary>
+    public static void Compose(NitroCircuit.Engine.UI.Text label, Func<string> make)
+    {
+        var s = S;
+        if (s.composed.Count > 256) foreach (var gone in s.composed.Keys.Where(t => !t).ToArray()) s.composed.Remove(gone);
+        s.composed[label] = make;
+        label.text = make();
     }
 
     /// <summary>The interface text of the tag, or null when the sheet has no row for it.</summary>

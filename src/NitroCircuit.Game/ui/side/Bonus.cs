@@ -67,7 +67,7 @@ public sealed class Bonus : PanelBase<Bonus>
         btnStart?.gameObject.SetActive(!videoReady);
         mainButton = videoReady ? btnFreeChance : btnStart;
         if (freeChancePulse != null) freeChancePulse.enabled = PlayerManager.Instance.Tickets < BonusWheel.SpinCost;
-        if (txtState != null) txtState.text = "";
+        SideKit.Say(txtState, () => "");
         if (yuanpan != null)
         {
             yuanpan.transform.localScale = new Vector3(0.9f);
@@ -137,7 +137,7 @@ public sealed class Bonus : PanelBase<Bonus>
         spin = BonusWheel.PlanSpin(slot, BonusWheel.Normalize(rotation), draws);
         rotation = spin.Start;
         timer = 0f;
-        if (txtState != null) txtState.text = SideKit.T(TextTag.Bonus_Spinning, "Good luck!");
+        SideKit.Say(txtState, TextTag.Bonus_Spinning, "Good luck!");
         if (playmusic) SideKit.Play(MusicName.lottery);
     }
 
@@ -184,7 +184,7 @@ public sealed class Bonus : PanelBase<Bonus>
         if (awardId != currentBonusId)
             Log.Error($"lucky wheel: the disc stopped on slot {awardId}, but slot {currentBonusId} was drawn and paid");
         var prize = wheel!.prizes[currentBonusId];
-        if (txtState != null) txtState.text = prize.AwardText;
+        SideKit.Say(txtState, () => prize.AwardText);
         var videos = RewardVideo.Current;
         if (!videos.Ready() || videos.OfferDouble == null)
         {

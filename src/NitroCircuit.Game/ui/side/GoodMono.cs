@@ -95,8 +95,9 @@ public sealed class GoodMono : Behaviour
         }
         imgGetType?.gameObject.SetActive(g.page != 3);
         if (imgGetType != null && g.page != 3) imgGetType.sprite = UiStyle.Icon(g.page switch { 0 => "coin", 1 => "diamond", _ => "nitro" });
-        if (txtGiftname != null && g.page == 3) txtGiftname.text = GiftName(g.itemName);
-        if (money != null) money.text = g.good_type == GoodPurchase.DiamondKind && g.price == 0 ? SideKit.T(TextTag.Free, g.money) : g.money;
+        if (g.page == 3) SideKit.Say(txtGiftname, () => GiftName(g.itemName));
+        bool free = g.good_type == GoodPurchase.DiamondKind && g.price == 0;
+        SideKit.Say(money, () => free ? SideKit.T(TextTag.Free, g.money) : g.money);
         imgdia?.gameObject.SetActive(g.good_type == GoodPurchase.DiamondKind && g.price > 0);
         txtdiscount?.transform.parent?.gameObject.SetActive(!string.IsNullOrEmpty(g.discount));
         if (txtdiscount != null) txtdiscount.text = g.discount;

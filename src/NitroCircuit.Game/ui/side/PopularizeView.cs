@@ -54,8 +54,8 @@ public sealed class PopularizeView : PanelBase<PopularizeView>
         if (entries.Count == 0) return false;
         index = NitroCircuit.Engine.Core.Random.Range(0, entries.Count);
         var map = entries[index];
-        if (txtTgName != null) txtTgName.text = TextLuangerManager.GetStringById(map.level_name) ?? map.scene_name;
-        if (txtTgMode != null) txtTgMode.text = TextLuangerManager.GetStringById(map.des) ?? "";
+        SideKit.Say(txtTgName, () => TextLuangerManager.GetStringById(map.level_name) ?? map.scene_name);
+        SideKit.Say(txtTgMode, () => TextLuangerManager.GetStringById(map.des) ?? "");
         var colour = TrackColours[Math.Clamp(map.sceneId, 0, TrackColours.Length - 1)];
         if (TGXc != null)
         {

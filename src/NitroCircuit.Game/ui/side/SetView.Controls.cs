@@ -49,7 +49,7 @@ public sealed partial class SetView
             {
                 var row = Ui.Node(bindingList, "Row" + a);
                 row.sizeDelta = new Vector2(0, 50);
-                var name = Ui.Text(row.transform, "Name", SideKit.T(NameOf(a), a.ToString()), UiStyle.Small, TextAnchor.MiddleLeft);
+                var name = SideKit.Follow(Ui.Text(row.transform, "Name", SideKit.T(NameOf(a), a.ToString()), UiStyle.Small, TextAnchor.MiddleLeft), NameOf(a));
                 name.rectTransform.Place(SideKit.Left, new Vector2(12, 0), new Vector2(230, 44));
                 for (int s = 0; s < InputBindings.KeySlots; s++) AddCell(row.transform, a, pad: false, s, 250 + s * 118);
                 for (int s = 0; s < InputBindings.PadSlots; s++) AddCell(row.transform, a, pad: true, s, 620 + s * 118);
@@ -101,7 +101,7 @@ public sealed partial class SetView
         // the key or button that ended the last capture also presses the focused cell: not a new request
         if (Time.frameCount <= captureEndFrame + 1) return;
         capturing = (a, pad, slot);
-        SetStatus(SideKit.T(pad ? TextTag.Set_Press_button : TextTag.Set_Press_key, "…"), UiStyle.TextColor);
+        SetStatus(() => SideKit.T(pad ? TextTag.Set_Press_button : TextTag.Set_Press_key, "…"), UiStyle.TextColor);
         SetNavigation(false);
         DrawBindings();
     }
@@ -120,10 +120,13 @@ public sealed partial class SetView
         DrawBindings();
     }
 
-    private void SetStatus(string text, Engine.Rendering.Color colour)
+    private void SetStatus(string text, Engine.Rendering.Color colour) => SetStatus(() => text, colour);
+
+    /// <summary>The line under the list, made again in the new language when the player changes it.</summary>
+    private void SetStatus(Func<string> make, Engine.Rendering.Color colour)
     {
         if (txtBindStatus == null) return;
-        txtBindStatus.text = text;
+        SideKit.Say(txtBindStatus, make);
         txtBindStatus.color = colour;
     }
 
@@ -183,9 +186,9 @@ public sealed partial class SetView
             return;
         }
         SideKit.Play(MusicName.wrong);
-        string why = conflict is { } c
-            ? SideKit.F(TextTag.MessageOneParameter_Already_bound_to, SideKit.T(NameOf(c), c.ToString()))
-            : SideKit.T(TextTag.Set_Key_reserved, "That key belongs to the menus");
+        Func<string> why = conflict is { } c
+            ? () => SideKit.F(TextTag.MessageOneParameter_Already_bound_to, SideKit.T(NameOf(c), c.ToString()))
+            : () => SideKit.T(TextTag.Set_Key_reserved, "That key belongs to the menus");
         SetStatus(why, UiStyle.Refusal);
     }
 
@@ -194,7 +197,7 @@ public sealed partial class SetView
         CancelCapture();
         Bindings.ResetToDefaults();
         SideKit.Play(MusicName.confirm);
-        SetStatus(SideKit.T(TextTag.Set_Reset_done, "Controls back to the defaults"), UiStyle.Success);
+        SetStatus(() => SideKit.T(TextTag.Set_Reset_done, "Controls back to the defaults"), UiStyle.Success);
         DrawBindings();
     }
 

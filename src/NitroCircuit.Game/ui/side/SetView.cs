@@ -109,7 +109,8 @@ public sealed partial class SetView : PanelBase<SetView>
         Mark(btnOutCar, cam == 1);
         MoveMarker(imgNoSet0, c == 0 ? btnArrow : btnGray);
         MoveMarker(imgNoSet1, cam == 0 ? btnOutCar : btnInCar);
-        if (txtLanguage != null) txtLanguage.text = LanguageNames[(int)Settings.Language];
+        // the language may change elsewhere too (the title's list): the name follows it
+        SideKit.Say(txtLanguage, () => LanguageNames[(int)Settings.Language]);
     }
 
     private static void MoveMarker(Image? marker, Button? over)
@@ -177,9 +178,9 @@ public sealed partial class SetView : PanelBase<SetView>
         var (w, h) = ShownWindowSize;
         if (txtWindowSize != null) txtWindowSize.text = $"{w} × {h}";
         for (int i = 0; i < btnFrameCaps.Length && i < DesktopSet.FrameCaps.Length; i++) Mark(btnFrameCaps[i], DesktopSet.FrameCaps[i] == d.FrameCap);
-        if (txtVSync != null) txtVSync.text = d.VSync ? SideKit.T(TextTag.Set_On, "On") : SideKit.T(TextTag.Set_Off, "Off");
+        SideKit.Say(txtVSync, d.VSync ? TextTag.Set_On : TextTag.Set_Off);
         if (txtUiScale != null) txtUiScale.text = $"{Math.Round(d.UiScale * 100)} %";
-        if (txtPhotoButton != null) txtPhotoButton.text = d.PhotoButton ? SideKit.T(TextTag.Set_On, "On") : SideKit.T(TextTag.Set_Off, "Off");
+        SideKit.Say(txtPhotoButton, d.PhotoButton ? TextTag.Set_On : TextTag.Set_Off);
     }
 
     private void SetFullScreen(bool on)

@@ -35,6 +35,18 @@ internal static class SideKit
         return button;
     }
 
+    /// <summary>Writes a text the code makes; it is made again when the player changes the language.</summary>
+    public static void Say(Text? label, Func<string> make)
+    {
+        if (label != null) TextLuangerManager.Compose(label, make);
+    }
+
+    /// <summary>As <see cref="Say(Text, Func{string})"/>, for the text of one tag.</summary>
+    public static void Say(Text? label, TextTag tag, string fallback = "") => Say(label, () => T(tag, fallback));
+
+    /// <summary>A button's label.</summary>
+    public static Text? LabelOf(Button button) => button.transform.FindDeep("Label")?.GetComponent<Text>();
+
     public static string F(TextTag tag, params object[] args) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, T(tag, "{0}"), args);
 

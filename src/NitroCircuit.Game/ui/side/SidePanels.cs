@@ -128,7 +128,8 @@ public static class SidePanels
             var slot = Ui.Image(frame.transform, "Day" + (i + 1), car ? Color.Hex("#FFC21A", 0.25f) : new Color(1, 1, 1, 0.08f), UiStyle.Icon("button"));
             slot.rectTransform.Place(Centre, new Vector2((i - 3) * 144, 20), new Vector2(132, 250));
             slot.raycastTarget = false;
-            Label(slot.transform, "txtDay", F(TextTag.MessageOneParameter_Sign_Day, i + 1), UiStyle.Small, Top, new Vector2(0, -22), new Vector2(124, 32), style: FontStyle.Bold);
+            int dayNumber = i + 1;
+            Say(Label(slot.transform, "txtDay", "", UiStyle.Small, Top, new Vector2(0, -22), new Vector2(124, 32), style: FontStyle.Bold), () => F(TextTag.MessageOneParameter_Sign_Day, dayNumber));
             Icon(slot.transform, "Image", car ? "car" : IconOf(step.Type), Centre, new Vector2(0, 10), car ? 110 : 84);
             var amount = Label(slot.transform, "txtNum", car ? CarName(step.CarId) : "×" + Num(step.Amount), UiStyle.Body, Bottom, new Vector2(0, 34), new Vector2(124, 40), style: FontStyle.Bold);
             amount.color = car ? UiStyle.Coin : ColourOf(step.Type);
@@ -148,7 +149,7 @@ public static class SidePanels
             locks[i] = locked.gameObject;
         }
         var hint = Label(frame.transform, "txtHint", "", UiStyle.Small, Bottom, new Vector2(0, 100), new Vector2(900, 32));
-        var claim = Button(frame.transform, "btnSign", T(TextTag.Sign_Claim, "Claim"), ButtonLook.Primary, Bottom, new Vector2(0, 52), new Vector2(260, 64), UiStyle.Title);
+        var claim = Follow(Button(frame.transform, "btnSign", T(TextTag.Sign_Claim, "Claim"), ButtonLook.Primary, Bottom, new Vector2(0, 52), new Vector2(260, 64), UiStyle.Title), TextTag.Sign_Claim);
         return node.gameObject.AddComponent<Sign>(s =>
         {
             s.UIGameObject = ui.gameObject;
@@ -231,12 +232,14 @@ public static class SidePanels
 
         var state = Label(frame.transform, "txtState", "", UiStyle.Heading, Centre, new Vector2(260, 90), new Vector2(400, 90), style: FontStyle.Bold);
         state.color = UiStyle.Coin;
-        var start = Button(frame.transform, "btnStart", T(TextTag.Bonus_Spin, "Spin") + "   " + Num(BonusWheel.SpinCost), ButtonLook.Primary, Centre, new Vector2(260, -60), new Vector2(300, 76), UiStyle.Title);
+        var start = Button(frame.transform, "btnStart", "", ButtonLook.Primary, Centre, new Vector2(260, -60), new Vector2(300, 76), UiStyle.Title);
+        Say(LabelOf(start), () => T(TextTag.Bonus_Spin, "Spin") + "   " + Num(BonusWheel.SpinCost));
         Icon(start.transform, "imgdia", "diamond", Right, new Vector2(-34, 0), 40);
-        var free = Button(frame.transform, "btnFreeChance", T(TextTag.Bonus_Free_spin, "Free spin"), ButtonLook.Secondary, Centre, new Vector2(260, -160), new Vector2(300, 76), UiStyle.Title);
+        var free = Follow(Button(frame.transform, "btnFreeChance", T(TextTag.Bonus_Free_spin, "Free spin"), ButtonLook.Secondary, Centre, new Vector2(260, -160), new Vector2(300, 76), UiStyle.Title), TextTag.Bonus_Free_spin);
         var pulse = free.gameObject.AddComponent<GiftAni>();
         pulse.enabled = false;
-        var odds = Label(frame.transform, "txtCost", T(TextTag.Cost, "Cost") + ": " + Num(BonusWheel.SpinCost), UiStyle.Small, Centre, new Vector2(260, -240), new Vector2(300, 30));
+        var odds = Label(frame.transform, "txtCost", "", UiStyle.Small, Centre, new Vector2(260, -240), new Vector2(300, 30));
+        Say(odds, () => T(TextTag.Cost, "Cost") + ": " + Num(BonusWheel.SpinCost));
         odds.color = UiStyle.Diamond;
 
         return node.gameObject.AddComponent<Bonus>(b =>
@@ -261,7 +264,7 @@ public static class SidePanels
         var (node, ui) = ViewNodes(root, "ShopView");
         var (frame, frameTitle, close) = Frame(ui, "imgShop", new Vector2(1220, 660), T(TextTag.Shop_Title, "Shop"));
         Follow(frameTitle, TextTag.Shop_Title);
-        var back = Button(frame.transform, "btnBack", T(TextTag.Back, "Back"), ButtonLook.Secondary, TopLeft, new Vector2(80, -42), new Vector2(140, 52));
+        var back = Follow(Button(frame.transform, "btnBack", T(TextTag.Back, "Back"), ButtonLook.Secondary, TopLeft, new Vector2(80, -42), new Vector2(140, 52)), TextTag.Back);
 
         // balances under the heading
         Text Balance(string icon, Color colour, float x, string name)
@@ -281,7 +284,7 @@ public static class SidePanels
         var tabNames = new[] { (TextTag.Diamond, "Diamonds"), (TextTag.Gift_Pack, "Gift Pack"), (TextTag.Coin, "Coins"), (TextTag.Nos, "Nitro") };
         var tabs = new Button[4];
         for (int i = 0; i < 4; i++)
-            tabs[i] = Button(frame.transform, "btnShow" + i, T(tabNames[i].Item1, tabNames[i].Item2), ButtonLook.Primary, Top, new Vector2((i - 1.5f) * 230, -158), new Vector2(210, 54));
+            tabs[i] = Follow(Button(frame.transform, "btnShow" + i, T(tabNames[i].Item1, tabNames[i].Item2), ButtonLook.Primary, Top, new Vector2((i - 1.5f) * 230, -158), new Vector2(210, 54)), tabNames[i].Item1);
 
         // pages by the goods' page number: 0 coins, 1 diamonds, 2 nitro, 3 gift packs
         var pages = new GameObject[4];
@@ -311,12 +314,12 @@ public static class SidePanels
         carGift.gameObject.AddComponent<GiftScale>();
         Icon(carGift.transform, "Car", "car", Centre, new Vector2(-90, 50), 170);
         Icon(carGift.transform, "Gift", "gift", Centre, new Vector2(120, 60), 120);
-        Label(carGift.transform, "txtOffer", T(TextTag.Shop_Car_gift_offer, "Limited offer!"), UiStyle.Body, Centre, new Vector2(0, -36), new Vector2(520, 50), style: FontStyle.Bold);
+        Follow(Label(carGift.transform, "txtOffer", T(TextTag.Shop_Car_gift_offer, "Limited offer!"), UiStyle.Body, Centre, new Vector2(0, -36), new Vector2(520, 50), style: FontStyle.Bold), TextTag.Shop_Car_gift_offer);
         var offerPrice = Label(carGift.transform, "txtPrice", "", UiStyle.Title, Centre, new Vector2(14, -82), new Vector2(160, 44), TextAnchor.MiddleLeft, FontStyle.Bold);
         offerPrice.color = UiStyle.Diamond;
         Icon(carGift.transform, "imgdia", "diamond", Centre, new Vector2(-30, -82), 40);
-        var buy = Button(carGift.transform, "btnBuy", T(TextTag.Shop_Buy, "Buy"), ButtonLook.Primary, Bottom, new Vector2(-110, 44), new Vector2(200, 60));
-        var cancel = Button(carGift.transform, "btnCancel", T(TextTag.Cancel, "Cancel"), ButtonLook.Secondary, Bottom, new Vector2(110, 44), new Vector2(200, 60));
+        var buy = Follow(Button(carGift.transform, "btnBuy", T(TextTag.Shop_Buy, "Buy"), ButtonLook.Primary, Bottom, new Vector2(-110, 44), new Vector2(200, 60)), TextTag.Shop_Buy);
+        var cancel = Follow(Button(carGift.transform, "btnCancel", T(TextTag.Cancel, "Cancel"), ButtonLook.Secondary, Bottom, new Vector2(110, 44), new Vector2(200, 60)), TextTag.Cancel);
         offer.gameObject.SetActive(false);
 
         return node.gameObject.AddComponent<ShopView>(s =>
@@ -483,6 +486,7 @@ public static class SidePanels
         {
             int cap = DesktopSet.FrameCaps[i];
             caps[i] = Choice(d, "btnCap" + cap, cap > 0 ? Num(cap) : T(TextTag.Set_No_cap, "No cap"), 500 + i * 118, -180, 108);
+            if (cap <= 0) Follow(caps[i], TextTag.Set_No_cap);
         }
         Follow(RowLabel(d, T(TextTag.Set_VSync, "VSync"), -255), TextTag.Set_VSync);
         var vsync = Choice(d, "btnVSync", "", 500, -255, 220);
@@ -581,9 +585,9 @@ public static class SidePanels
         var frame = Ui.Panel(ui, "imgRate");
         frame.rectTransform.Place(Centre, Vector2.Zero, new Vector2(620, 340));
         for (int i = 0; i < 5; i++) Icon(frame.transform, "Star" + i, "star", Top, new Vector2((i - 2) * 76, -70), 64);
-        Label(frame.transform, "txtRate", T(TextTag.Rate_us_5_stars_if_you_like_this_game, "Rate us 5 stars if you like this game!"), UiStyle.Body, Centre, new Vector2(0, -10), new Vector2(560, 70), style: FontStyle.Bold);
-        var rate = Button(frame.transform, "btnRate", T(TextTag.Rate_Now, "Rate now"), ButtonLook.Primary, Bottom, new Vector2(-130, 46), new Vector2(220, 64));
-        var later = Button(frame.transform, "btnCanel", T(TextTag.Later, "Later"), ButtonLook.Secondary, Bottom, new Vector2(130, 46), new Vector2(220, 64));
+        Follow(Label(frame.transform, "txtRate", T(TextTag.Rate_us_5_stars_if_you_like_this_game, "Rate us 5 stars if you like this game!"), UiStyle.Body, Centre, new Vector2(0, -10), new Vector2(560, 70), style: FontStyle.Bold), TextTag.Rate_us_5_stars_if_you_like_this_game);
+        var rate = Follow(Button(frame.transform, "btnRate", T(TextTag.Rate_Now, "Rate now"), ButtonLook.Primary, Bottom, new Vector2(-130, 46), new Vector2(220, 64)), TextTag.Rate_Now);
+        var later = Follow(Button(frame.transform, "btnCanel", T(TextTag.Later, "Later"), ButtonLook.Secondary, Bottom, new Vector2(130, 46), new Vector2(220, 64)), TextTag.Later);
         return node.gameObject.AddComponent<RatePanel>(v =>
         {
             v.UIGameObject = ui.gameObject;
@@ -603,7 +607,7 @@ public static class SidePanels
         var icon = Icon(picture.transform, "TGIcon", "car", Left, new Vector2(110, 0), 170);
         var name = Label(picture.transform, "txtTgName", "", UiStyle.Title, Right, new Vector2(-190, 30), new Vector2(360, 60), TextAnchor.MiddleCenter, FontStyle.Bold);
         var mode = Label(picture.transform, "txtTgMode", "", UiStyle.Small, Right, new Vector2(-190, -34), new Vector2(360, 70));
-        var play = Button(frame.transform, "btnGame3", T(TextTag.Promo_Play, "Race it"), ButtonLook.Primary, Bottom, new Vector2(0, 50), new Vector2(260, 64));
+        var play = Follow(Button(frame.transform, "btnGame3", T(TextTag.Promo_Play, "Race it"), ButtonLook.Primary, Bottom, new Vector2(0, 50), new Vector2(260, 64)), TextTag.Promo_Play);
         return node.gameObject.AddComponent<PopularizeView>(v =>
         {
             v.UIGameObject = ui.gameObject;

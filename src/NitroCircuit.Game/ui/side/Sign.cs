@@ -67,19 +67,20 @@ public sealed class Sign : PanelBase<Sign>
         if (record.Finished)
         {
             btnSign?.gameObject.SetActive(false);
-            SetHint(T(TextTag.Sign_All_claimed, "All seven gifts claimed!"));
+            SetHint(TextTag.Sign_All_claimed, "All seven gifts claimed!");
             return;
         }
         btnSign?.gameObject.SetActive(canSign);
-        SetHint(canSign ? "" : T(TextTag.Sign_Come_back_tomorrow, "Come back tomorrow"));
+        if (canSign) SetHint(null, "");
+        else SetHint(TextTag.Sign_Come_back_tomorrow, "Come back tomorrow");
         if (!canSign) waiting = StartCoroutine(WaitForNextDay());
     }
 
-    private static string T(TextTag tag, string fallback) => SideKit.T(tag, fallback);
-
-    private void SetHint(string text)
+    /// <summary>The line under the slots (none when <paramref name="tag"/> is null), in the language of the moment.</summary>
+    private void SetHint(TextTag? tag, string fallback)
     {
-        if (txtHint != null) txtHint.text = text;
+        if (tag is { } t) SideKit.Say(txtHint, t, fallback);
+        else SideKit.Say(txtHint, () => "");
     }
 
     /// <summary>While the panel is open the button comes back at midnight.</summary>
@@ -88,7 +89,7 @@ public sealed class Sign : PanelBase<Sign>
         while (record != null && !record.CanSign(now())) yield return new WaitForSecondsRealtime(1f);
         canSign = true;
         btnSign?.gameObject.SetActive(true);
-        SetHint("");
+        SetHint(null, "");
         DrawSlots(animate: false);
         waiting = null;
     }
