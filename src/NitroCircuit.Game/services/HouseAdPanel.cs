@@ -182,8 +182,9 @@ public sealed class HouseAdPanel : PanelBase<HouseAdPanel>
         Hide();
         bool watched = Watched;
         Destroy(gameObject);
-        onClosed?.Invoke(watched);
+        // the focus goes back first: a panel the ad's end opens (the exit question) then puts it on its own button
         MenuFocus.Return(focusBefore);
+        onClosed?.Invoke(watched);
     }
 
     /// <summary>An ad taken away with its scene counts as closed, not watched.</summary>

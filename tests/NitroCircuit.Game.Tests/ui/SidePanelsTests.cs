@@ -99,7 +99,8 @@ public sealed class SidePanelsTests
         var p = PlayerManager.Instance;
         p.player.Tickets = 9;
         bonus.Show();
-        bonus.btnStart!.onClick.Invoke();
+        Assert.Equal("Spin   10", bonus.btnStart!.GetComponentInChildren<Text>()!.text); // the button says what it costs
+        bonus.btnStart.onClick.Invoke();
         Assert.False(bonus.isStart);
         Assert.Equal(9, p.Tickets);
         Assert.Contains(messages.toasts, t => t.Contains("Not enough diamonds"));

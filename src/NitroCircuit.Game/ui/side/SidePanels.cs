@@ -232,7 +232,8 @@ public static class SidePanels
 
         var state = Label(frame.transform, "txtState", "", UiStyle.Heading, Centre, new Vector2(260, 90), new Vector2(400, 90), style: FontStyle.Bold);
         state.color = UiStyle.Coin;
-        var start = Button(frame.transform, "btnStart", "", ButtonLook.Primary, Centre, new Vector2(260, -60), new Vector2(300, 76), UiStyle.Title);
+        // a caption to start with: a button made without one has no label to write into
+        var start = Button(frame.transform, "btnStart", T(TextTag.Bonus_Spin, "Spin"), ButtonLook.Primary, Centre, new Vector2(260, -60), new Vector2(300, 76), UiStyle.Title);
         Say(LabelOf(start), () => T(TextTag.Bonus_Spin, "Spin") + "   " + Num(BonusWheel.SpinCost));
         Icon(start.transform, "imgdia", "diamond", Right, new Vector2(-34, 0), 40);
         var free = Follow(Button(frame.transform, "btnFreeChance", T(TextTag.Bonus_Free_spin, "Free spin"), ButtonLook.Secondary, Centre, new Vector2(260, -160), new Vector2(300, 76), UiStyle.Title), TextTag.Bonus_Free_spin);
