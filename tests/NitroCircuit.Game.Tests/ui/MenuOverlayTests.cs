@@ -41,4 +41,15 @@ public sealed class MenuOverlayTests
         Press(m, KeyboardKey.Enter);
         Assert.False(ShareView.Instance.IsShown || m.World.QuitRequested);
     }
+
+    [Fact]
+    public void The_settings_open_with_the_focus_on_their_first_page_so_enter_does_not_close_them()
+    {
+        var m = new MenuHarness(null, BackPanel.Cars);
+        m.Click("btnSet");
+        var settings = SetView.Instance!;
+        Assert.Equal(settings.tabs[0].gameObject, m.Ui.Selected);
+        Press(m, KeyboardKey.Enter);
+        Assert.True(settings.IsShown);
+    }
 }

@@ -31,22 +31,28 @@ public sealed class SidePanelsWindowTests
 
     private static string Shot(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name);
 
-    [WindowFact]
-    public void Sign_in_wheel_shop_settings_and_exit_panels_draw_in_the_house_style()
+    // English, and a right-to-left language whose texts are shaped and laid out from the right
+    [WindowTheory]
+    [InlineData(LanguageType.English, "")]
+    [InlineData(LanguageType.Arabic, "-ar")]
+    public void Sign_in_wheel_shop_settings_and_exit_panels_draw_in_the_house_style(LanguageType language, string suffix)
     {
         Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots"));
         var world = new World().MakeCurrent();
         world.Random.Seed(18);
-        var host = new WindowHost(world, new HostOptions { Frames = 330 });
+        var host = new WindowHost(world, new HostOptions { Frames = 400 });
         Assert.True(host.Open());
         using var log = new TestGame.LogCapture();
-        var names = new[] { "sign.png", "wheel-spinning.png", "wheel-landed.png", "shop-diamonds.png", "shop-gifts.png", "shop-coins.png", "shop-nitro.png", "settings-general.png", "settings-display.png", "settings-controls.png", "exit.png" };
+        var names = new[] { "sign", "wheel-spinning", "wheel-landed", "shop-diamonds", "shop-gifts", "shop-car-gift", "shop-coins", "shop-nitro", "settings-general", "settings-display", "settings-controls", "exit", "rate", "promotion" }
+            .Select(n => n + suffix + ".png").ToArray();
         foreach (var n in names)
             if (File.Exists(Shot(n))) File.Delete(Shot(n));
         try
         {
             TestGame.Boot();
             TextLuangerManager.InitDicByLuange(LanguageType.English);
+            if (language != LanguageType.English) SetManager.Instance.Language = language;
+            _ = new NitroCircuit.Game.race.GameMgr(); // the promotion counts its showings there
             PlayerManager.Instance.AddTickets(200);
             var sign = new SignRecord();
             sign.Claim(new DateTime(2026, 12, 1, 9, 0, 0));
@@ -63,7 +69,7 @@ public sealed class SidePanelsWindowTests
 
             var d = new GameObject("Director").AddComponent<Director>();
             void At(int f, Action a) => d.steps.Add((f, a));
-            void Capture(int f, string name) => At(f, () => ScreenCapture.CaptureScreenshot(Shot(name)));
+            void Capture(int f, string name) => At(f, () => ScreenCapture.CaptureScreenshot(Shot(name.Replace(".png", suffix + ".png"))));
             At(3, () => set.sign.ShowSign());
             Capture(80, "sign.png");
             At(81, () => { set.sign.OnBtnCloseClick(); set.bonus.Show(); });
@@ -74,8 +80,10 @@ public sealed class SidePanelsWindowTests
             At(119, () => { messages.Hide(); set.bonus.Hide(); set.shop.ShowShopPanel(0); });
             Capture(140, "shop-diamonds.png");
             At(141, () => set.shop.ShowShopPanel(1));
-            Capture(160, "shop-gifts.png");
-            At(161, () => { set.shop.imgCarGift!.SetActive(false); set.shop.ShowCoins(); });
+            Capture(160, "shop-car-gift.png");
+            At(161, () => set.shop.imgCarGift!.SetActive(false));
+            Capture(170, "shop-gifts.png");
+            At(171, () => set.shop.ShowCoins());
             Capture(180, "shop-coins.png");
             At(181, () => set.shop.ShowNos());
             Capture(200, "shop-nitro.png");
@@ -89,6 +97,10 @@ public sealed class SidePanelsWindowTests
             Capture(270, "settings-controls.png");
             At(271, () => { set.settings.CloseView(); set.exit.ShowPanel(); });
             Capture(300, "exit.png");
+            At(301, () => { set.exit.HidePanel(); set.rate.ShowOnce(); });
+            Capture(330, "rate.png");
+            At(331, () => { set.rate.Hide(); set.promo.ShowPanel(); });
+            Capture(360, "promotion.png");
             host.Run();
         }
         finally

@@ -74,8 +74,9 @@ public sealed partial class SetView : PanelBase<SetView>
     public void ShowSeting()
     {
         SideKit.Play(MusicName.confirm);
-        Show();
+        // the page first: showing puts the focus on its tab, not on the close button (where Enter would shut it)
         ShowPage(0);
+        Show();
         MarkChoices();
         musicSlider!.value = Settings.MusicVolume;
         soundSlider!.value = Settings.SoundVolume;

@@ -313,12 +313,14 @@ public static class SidePanels
         var carGift = Ui.Panel(offer.transform, "Offer");
         carGift.rectTransform.Place(Centre, Vector2.Zero, new Vector2(560, 380));
         carGift.gameObject.AddComponent<GiftScale>();
-        Icon(carGift.transform, "Car", "car", Centre, new Vector2(-90, 50), 170);
-        Icon(carGift.transform, "Gift", "gift", Centre, new Vector2(120, 60), 120);
-        Follow(Label(carGift.transform, "txtOffer", T(TextTag.Shop_Car_gift_offer, "Limited offer!"), UiStyle.Body, Centre, new Vector2(0, -36), new Vector2(520, 50), style: FontStyle.Bold), TextTag.Shop_Car_gift_offer);
-        var offerPrice = Label(carGift.transform, "txtPrice", "", UiStyle.Title, Centre, new Vector2(14, -82), new Vector2(160, 44), TextAnchor.MiddleLeft, FontStyle.Bold);
+        // top to bottom: the car and the gift, the offer, its price, the buttons (which stand on the bottom edge)
+        Icon(carGift.transform, "Car", "car", Centre, new Vector2(-90, 78), 150);
+        Icon(carGift.transform, "Gift", "gift", Centre, new Vector2(110, 84), 110);
+        Follow(Label(carGift.transform, "txtOffer", T(TextTag.Shop_Car_gift_offer, "Limited offer!"), UiStyle.Body, Centre, new Vector2(0, -14), new Vector2(520, 50), style: FontStyle.Bold), TextTag.Shop_Car_gift_offer);
+        // the price starts right of its diamond
+        var offerPrice = Label(carGift.transform, "txtPrice", "", UiStyle.Title, Centre, new Vector2(66, -64), new Vector2(160, 44), TextAnchor.MiddleLeft, FontStyle.Bold);
         offerPrice.color = UiStyle.Diamond;
-        Icon(carGift.transform, "imgdia", "diamond", Centre, new Vector2(-30, -82), 40);
+        Icon(carGift.transform, "imgdia", "diamond", Centre, new Vector2(-38, -64), 40);
         var buy = Follow(Button(carGift.transform, "btnBuy", T(TextTag.Shop_Buy, "Buy"), ButtonLook.Primary, Bottom, new Vector2(-110, 44), new Vector2(200, 60)), TextTag.Shop_Buy);
         var cancel = Follow(Button(carGift.transform, "btnCancel", T(TextTag.Cancel, "Cancel"), ButtonLook.Secondary, Bottom, new Vector2(110, 44), new Vector2(200, 60)), TextTag.Cancel);
         offer.gameObject.SetActive(false);
@@ -605,9 +607,10 @@ public static class SidePanels
         var picture = Ui.Image(frame.transform, "TGXc", Color.Hex("#3A8DDE"), UiStyle.Icon("button"));
         picture.rectTransform.Place(Centre, new Vector2(0, 40), new Vector2(640, 200));
         picture.raycastTarget = false;
-        var icon = Icon(picture.transform, "TGIcon", "car", Left, new Vector2(110, 0), 170);
-        var name = Label(picture.transform, "txtTgName", "", UiStyle.Title, Right, new Vector2(-190, 30), new Vector2(360, 60), TextAnchor.MiddleCenter, FontStyle.Bold);
-        var mode = Label(picture.transform, "txtTgMode", "", UiStyle.Small, Right, new Vector2(-190, -34), new Vector2(360, 70));
+        // the car on the left, the race's name and mode in the space to its right (boxes sit on their anchor's side)
+        var icon = Icon(picture.transform, "TGIcon", "car", Left, new Vector2(40, 0), 170);
+        var name = Label(picture.transform, "txtTgName", "", UiStyle.Title, Right, new Vector2(-24, 30), new Vector2(360, 60), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var mode = Label(picture.transform, "txtTgMode", "", UiStyle.Small, Right, new Vector2(-24, -34), new Vector2(360, 70));
         var play = Follow(Button(frame.transform, "btnGame3", T(TextTag.Promo_Play, "Race it"), ButtonLook.Primary, Bottom, new Vector2(0, 50), new Vector2(260, 64)), TextTag.Promo_Play);
         return node.gameObject.AddComponent<PopularizeView>(v =>
         {
