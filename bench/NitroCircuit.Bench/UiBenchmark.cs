@@ -10,7 +10,8 @@ namespace NitroCircuit.Bench;
 /// The CPU cost of one frame of interface: laying out a canvas of 300 widgets (panels, sliced and filled
 /// images, icons, outlined texts in several scripts, buttons) and building its triangles for raylib.
 /// The second figure also changes 20 of the texts every frame, as a race HUD's counters do. With a display
-/// (xvfb-run) a third figure adds handing the triangles to raylib and GL, the CPU side of drawing them.
+/// (xvfb-run) a third figure adds handing the triangles to GL, the CPU side of drawing them: one vertex upload and a
+/// draw call per run of one picture and clip (on a software renderer each draw call has a cost of its own).
 /// </summary>
 public sealed class UiBenchmark : IBenchmark
 {
@@ -51,9 +52,7 @@ public sealed class UiBenchmark : IBenchmark
 
     private static double InWindow()
     {
-        var world = new World().MakeCurrent();
-        var host = new WindowHost(world, new HostOptions());
-        if (!host.Open()) return double.NaN;
+        if (BenchWindow.Open(WindowFigure) is not var (world, host)) return double.NaN;
         try
         {
             var (ui, _) = Build(world);

@@ -764,7 +764,8 @@ public sealed partial class RenderSystem
         if (!frame.shadows || !r.receiveShadows) return LitFeatures.Unshadowed;
         float d = NearestDistance(area, frame.position);
         if (d >= Settings.shadowDistance) return LitFeatures.Unshadowed;
-        return d >= frame.singleShadowFetchFrom ? LitFeatures.SingleShadowFetch : LitFeatures.None;
+        // hard shadows want sharp edges anyway: one fetch, which the sampler blends over 2 x 2 texels
+        return d >= frame.singleShadowFetchFrom || Sun?.shadows == LightShadows.Hard ? LitFeatures.SingleShadowFetch : LitFeatures.None;
     }
 
     private static float NearestDistance(in Bounds b, Vector3 point) =>

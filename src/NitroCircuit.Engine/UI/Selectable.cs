@@ -31,6 +31,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The scale of the widget under the mouse pointer.</summary>
     public float hoverScale = 1.03f;
 
+    /// <summary>
+    /// Where the arrows and the d-pad lead from here when the nearest widget that way is not the natural next
+    /// stop (null: the nearest; an override that cannot be used now falls back to the nearest too).
+    /// </summary>
+    public Selectable? navigateUp, navigateDown, navigateLeft, navigateRight;
+
+    /// <summary>The override for a direction (y up), or null.</summary>
+    internal Selectable? NavigationOverride(System.Numerics.Vector2 dir) =>
+        dir.Y > 0 ? navigateUp : dir.Y < 0 ? navigateDown : dir.X < 0 ? navigateLeft : dir.X > 0 ? navigateRight : null;
+
     /// <summary>Selected by the keyboard or gamepad (rather than by a tap): shown larger.</summary>
     internal bool selectedByKeys;
 

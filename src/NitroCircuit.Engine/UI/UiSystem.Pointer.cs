@@ -219,7 +219,9 @@ public sealed partial class UiSystem
         else if (step)
         {
             var current = selected?.GetComponent<Selectable>();
-            var next = current == null || !Navigable(current) ? FirstSelectable() : Neighbour(selected!, dir) ?? current;
+            var next = current == null || !Navigable(current) ? FirstSelectable()
+                : current.NavigationOverride(dir) is { } chosen && chosen != current && Navigable(chosen) ? chosen
+                : Neighbour(selected!, dir) ?? current;
             if (next != null) Select(next.gameObject, true);
         }
 

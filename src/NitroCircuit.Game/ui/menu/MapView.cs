@@ -228,6 +228,7 @@ public sealed partial class MapView : PanelBase<MapView>
             mapList.Add(item.gameObject);
             items.Add(item);
         }
+        if (btnNext != null) btnNext.navigateUp = null;
         PlaceMapMarker(ep.currentMapIndexIn);
         if (txtEpisodeName?.GetComponent<UIWjTextInt>() is { } label)
         {
@@ -236,7 +237,24 @@ public sealed partial class MapView : PanelBase<MapView>
         }
         shownLanguage = TextLuangerManager.CurrentLanguage;
         int current = Math.Clamp(ep.currentMapIndexIn, 0, Math.Max(0, items.Count - 1));
+        RouteDown(ep);
         if (items.Count > 0) MenuFocus.Focus(items[current].btnClick, UIGameObject);
+    }
+
+    /// <summary>
+    /// Down from a map goes to the next open map below it, else straight to START: the locked maps stay in
+    /// reach of the arrows without standing between the player and the race.
+    /// </summary>
+    private void RouteDown(Episode ep)
+    {
+        int columns = Math.Max(1, levelContainer?.GetComponent<LayoutGroup>()?.columns ?? 3);
+        for (int k = 0; k < items.Count; k++)
+        {
+            Selectable? below = null;
+            for (int j = k + columns; j < items.Count && below == null; j += columns)
+                if (!ep.maps[j].Locked) below = items[j].btnClick;
+            if (items[k].btnClick is { } b) b.navigateDown = below ?? btnNext;
+        }
     }
 
     private void PlaceMapMarker(int positionInEpisode)
@@ -245,6 +263,8 @@ public sealed partial class MapView : PanelBase<MapView>
         imgCurrentMap.transform.SetParent(items[positionInEpisode].transform, false);
         imgCurrentMap.transform.SetAsFirstSibling();
         imgCurrentMap.transform.localPosition = System.Numerics.Vector3.Zero;
+        // Up from START comes back to the map it will start
+        if (btnNext != null) btnNext.navigateUp = items[positionInEpisode].btnClick;
     }
 
     /// <summary>A map of the list was pressed: an open map becomes the current one; a locked one offers its price.</summary>
