@@ -116,7 +116,8 @@ FROSTPEAK = {
         (308, 323, 26, 15), (312, 230, 22, 15), (302, 136, 17, 15), (312, 90, 12, 15), (298, 10, 8, 15),
         (252, -50, 5, 15), (172, -70, 3, 15), (93, -60, 1, 15), (33, -35, 0, 15),
     ],
-    "startLine": 60, "altStart": 850, "bankGain": 1.3, "scale": 0.85,
+    # the line sits on the descent, so the field has spread out before the first switchback
+    "startLine": 1150, "altStart": 1265, "bankGain": 1.3, "scale": 0.85,
     "pickups": [(100, -3.5, "NOS1"), (100, 3.5, "NOS1"), (700, 0, "NOS2"), (1400, 0, "NOS1")],
     "obstacles": [(560, 8.4, "tyres"), (572, 8.4, "tyres")],
     "breakables": [(300, 9.4, "boxes"), (1250, -9.6, "fence")],
