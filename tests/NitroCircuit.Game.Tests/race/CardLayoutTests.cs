@@ -34,7 +34,7 @@ public sealed class CardLayoutTests
         h.Gc.fullTime = 0f;
         h.Gc.UseFullInGame();
         Assert.Equal(2, PauseView.Instance!.Page);
-        PartsApart(h, card, "Icon", "txtNum", "Price", "txtDiscount");
+        PartsApart(h, card, "Icon", "txtNum", "Price", "Discount");
     }
 
     [Theory]
