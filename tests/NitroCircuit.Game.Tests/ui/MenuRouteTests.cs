@@ -109,3 +109,53 @@ public sealed class MenuRouteTests
         Assert.Same(MapManager.Instance.mapList[1], MapManager.Instance.currentMap);
     }
 }
+
+public sealed class LanguageListLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 600)]
+    public void Each_language_name_stands_beside_its_own_flag_inside_the_list_clear_of_every_flag(int w, int h)
+    {
+        var m = new MenuHarness();
+        m.Ui.screenSizeOverride = new System.Numerics.Vector2(w, h);
+        m.Click("btnSelecteLanguage");
+        var list = m.Ui.FindWidget("imgLanguages")!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        var flags = MenuScreens.LanguageList.Select(l => m.Ui.FindWidget(l.field)!.GetComponent<Engine.UI.RectTransform>()!.ScreenRect).ToList();
+        Assert.True(list.xMax <= w && list.yMax <= h && list.x >= 0 && list.y >= 0, $"the list {list} leaves the {w}x{h} window");
+        for (int i = 0; i < flags.Count; i++)
+        {
+            var field = MenuScreens.LanguageList[i].field;
+            var name = m.Ui.Find<Engine.UI.Text>(field + "Name")!;
+            var r = name.rectTransform.ScreenRect;
+            var flag = flags[i];
+            Assert.True(Inside(list, flag) && Inside(list, r), $"{field}: flag {flag} or name {r} outside the list {list}");
+            Assert.True(r.x >= flag.xMax && r.y < flag.yMax && r.yMax > flag.y, $"{field}: the name {r} is not beside its flag {flag}");
+            Assert.True(name.preferredWidth * r.width / name.rectTransform.rect.width <= r.width + 0.5f, $"{field}: '{name.text}' is wider than its place");
+            foreach (var other in flags)
+                Assert.False(other.Overlaps(r), $"{field}: the name {r} overlaps a flag {other}");
+        }
+    }
+
+    private static bool Inside(NitroCircuit.Engine.Rendering.Rect outer, NitroCircuit.Engine.Rendering.Rect inner) =>
+        inner.x >= outer.x - 0.5f && inner.y >= outer.y - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
+}
+
+public sealed class ShowroomCarTests
+{
+    [Fact]
+    public void A_promoted_race_then_back_leaves_one_car_on_the_turntable()
+    {
+        // the title shows the current car; "race it" on the promotion goes to the map screen past PLAY
+        var m = new MenuHarness();
+        Assert.Single(Engine.Core.GameObject.FindObjectsOfType<Engine.Core.Transform>().Where(t => t.gameObject.name == "ShowroomCar" && t.gameObject.activeInHierarchy));
+        Assert.True(Engine.Core.GameObject.FindObjectOfType<NitroCircuit.Game.ui.side.PopularizeView>()!.ShowPanel());
+        m.Click("btnGame3");
+        Assert.True(MapView.Instance!.IsShown);
+        m.Key(KeyboardKey.Escape, 1f); // back: the garage
+        Assert.True(CarsView.Instance!.IsShown);
+        m.Step(2);
+        var cars = Engine.Core.GameObject.FindObjectsOfType<Engine.Core.Transform>().Count(t => t.gameObject.name == "ShowroomCar" && t.gameObject.activeInHierarchy);
+        Assert.Equal(1, cars);
+    }
+}

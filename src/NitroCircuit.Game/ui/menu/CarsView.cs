@@ -225,6 +225,7 @@ public sealed partial class CarsView : PanelBase<CarsView>
     public void ShowCar(int id, Car car)
     {
         DestroyCar();
+        MenuView.Instance?.DropTitleCar(); // the title's, when the garage was reached round the title's PLAY
         if (CarPos != null) CurrCarObj = ShowroomCar.Make(car, CarPos);
         CurrCarObj?.AddComponent<MyButton>().RegisterClick(OnCarTapped);
         lookingClose = false;

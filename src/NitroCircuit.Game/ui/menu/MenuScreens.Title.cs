@@ -55,9 +55,9 @@ public static partial class MenuScreens
         var langLabel = Label(langButton.transform, "Label", TextTag.Language, UiStyle.Body, TextAnchor.MiddleLeft, FontStyle.Bold);
         langLabel.rectTransform.Place(Left, new Vector2(86, 0), new Vector2(136, 46), pivot: Left);
 
-        // the list itself: a 3 x 3 grid of flags with each language's own name
+        // the list itself: a 3 x 3 grid of flags, each with its language's own name beside it
         var list = Ui.Panel(ui, "imgLanguages");
-        list.rectTransform.Place(TopRight, new Vector2(-M, -M - 72), new Vector2(600, 330), pivot: TopRight);
+        list.rectTransform.Place(TopRight, new Vector2(-M, -M - 72), new Vector2(620, 304), pivot: TopRight);
         var buttons = new Dictionary<string, Button>();
         for (int i = 0; i < LanguageList.Length; i++)
         {
@@ -68,9 +68,10 @@ public static partial class MenuScreens
             img.type = ImageType.Simple;
             img.preserveAspect = true;
             int col = i % 3, row = i / 3;
-            b.rectTransform.Place(TopLeft, new Vector2(24 + col * 192 + 40, -20 - row * 102 - 32), new Vector2(86, 58));
+            var flagAt = new Vector2(20 + col * 198, -20 - row * 102); // the flag's top-left corner
+            b.rectTransform.Place(TopLeft, flagAt, new Vector2(86, 58), pivot: TopLeft);
             var name = Plain(list.transform, field + "Name", own, UiStyle.Small, TextAnchor.MiddleLeft, FontStyle.Bold);
-            name.rectTransform.Place(TopLeft, new Vector2(24 + col * 192 + 88, -20 - row * 102 - 32), new Vector2(100, 40), pivot: Left);
+            name.rectTransform.Place(TopLeft, flagAt + new Vector2(94, -29), new Vector2(100, 40), pivot: Left);
             name.language = TextLuangerManager.CodeOf(lt);
             buttons[field] = b;
         }

@@ -172,8 +172,7 @@ public sealed class MenuView : PanelBase<MenuView>
 
     private void ShowCarOnTitle()
     {
-        if (carclone != null) Destroy(carclone);
-        carclone = null;
+        DropTitleCar();
         var car = CarManager.Instance?.currentCar;
         if (car == null || carpos == null) return;
         carclone = ShowroomCar.Make(car, carpos);
@@ -194,12 +193,14 @@ public sealed class MenuView : PanelBase<MenuView>
             dragCamera.EndWander();
             dragCamera.CanWander = false;
         }
-        Invoke(() =>
-        {
-            if (carclone != null) Destroy(carclone);
-            carclone = null;
-            CarsView.Instance?.ShowPanel();
-        }, 0.2f);
+        Invoke(() => CarsView.Instance?.ShowPanel(), 0.2f);
+    }
+
+    /// <summary>Takes the title's car off the turntable: the garage puts its own there, whichever way it was reached.</summary>
+    public void DropTitleCar()
+    {
+        if (carclone != null) Destroy(carclone);
+        carclone = null;
     }
 
     private void ToggleLanguages()
