@@ -68,6 +68,17 @@ public class DrawListTests
     }
 }
 
+/// <summary>
+/// Tests that watch the one glyph sheet every font face shares grow: any other test drawing text at the same
+/// time can grow it too, so they run on their own, after the parallel ones.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SharedGlyphSheetCollection
+{
+    public const string Name = "Shared glyph sheet";
+}
+
+[Collection(SharedGlyphSheetCollection.Name)]
 public class GlyphAtlasDrawListTests
 {
     [Fact]
