@@ -67,7 +67,10 @@ public sealed class RaceFrameBenchmark : IBenchmark
         Application.persistentDataPath = dir;
         var world = new World().MakeCurrent();
         world.Random.Seed(5);
-        var options = new HostOptions();
+        // RACE_FRAME_SOUND=0: no sound device. A machine without a sound card measures with ALSA's null
+        // device, which has no clock: its mixing thread runs flat out and holds the mixing lock that every
+        // voice's update waits for, which a real sound card's does not
+        var options = new HostOptions { Sound = Environment.GetEnvironmentVariable("RACE_FRAME_SOUND") != "0" };
         // RACE_FRAME_WINDOW=WxH: another window size, to see what of the frame grows with the pixels
         if (Environment.GetEnvironmentVariable("RACE_FRAME_WINDOW") is { } size && size.Split('x') is [var w, var h])
         {

@@ -44,6 +44,7 @@ internal sealed class Voice
 
     public void Start(float level, float pitch)
     {
+        sentVolume = sentPitch = float.NaN; // a new handle has settings of its own
         time = 0f;
         paused = false;
         finished = clip.length <= 0f;
@@ -102,17 +103,24 @@ internal sealed class Voice
         }
     }
 
+    // what the device was last told: each setting waits for the device's mixing lock, so an unchanged one is not sent
+    private float sentVolume = float.NaN, sentPitch = float.NaN;
+
     public void Apply(float level, float pitch)
     {
-        if (hasMusic)
+        if (!hasMusic && !hasAlias) return;
+        float volume = level * volumeScale;
+        if (volume != sentVolume)
         {
-            Raylib.SetMusicVolume(music, level * volumeScale);
-            Raylib.SetMusicPitch(music, pitch);
+            if (hasMusic) Raylib.SetMusicVolume(music, volume);
+            else Raylib.SetSoundVolume(alias, volume);
+            sentVolume = volume;
         }
-        else if (hasAlias)
+        if (pitch != sentPitch)
         {
-            Raylib.SetSoundVolume(alias, level * volumeScale);
-            Raylib.SetSoundPitch(alias, pitch);
+            if (hasMusic) Raylib.SetMusicPitch(music, pitch);
+            else Raylib.SetSoundPitch(alias, pitch);
+            sentPitch = pitch;
         }
     }
 

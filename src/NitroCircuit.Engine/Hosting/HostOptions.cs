@@ -16,6 +16,8 @@ public sealed class HostOptions
     /// <see cref="WindowHost.KeyScreenshotTaken"/>.
     /// </summary>
     public string? KeyScreenshotFolder;
+    /// <summary>Opens the sound device with the window (off: the game runs silently, as without a sound card).</summary>
+    public bool Sound = true;
     /// <summary>Fixed frame length of the headless host.</summary>
     public float HeadlessFrameSeconds = 1f / 45f;
 }

@@ -80,7 +80,7 @@ public sealed class WindowHost
         Application.isHeadless = false;
         Rendering.GraphicsDevice.WindowOpened(IsSoftwareRenderer(renderer));
         rawClicks = RawClicks.Open();
-        Audio.AudioDevice.Open();
+        if (Options.Sound) Audio.AudioDevice.Open();
         return true;
     }
 
